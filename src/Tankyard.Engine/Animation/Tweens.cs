@@ -1,0 +1,218 @@
+using System.Numerics;
+using Tankyard.Engine.Core;
+using Tankyard.Engine.Timing;
+
+namespace Tankyard.Engine.Animation;
+
+/// <summary>Easing curves for value animations. The default is <see cref="OutQuad"/>.</summary>
+public enum Ease { Linear, OutQuad, InQuad, InOutQuad, OutBack, OutCubic, InOutSine }
+
+/// <summary>How a looping animation repeats: from the start again, or back and forth.</summary>
+public enum LoopType { Restart, Yoyo }
+
+/// <summary>The animated property; one running animation per (target, property).</summary>
+public enum TweenProperty { Position, LocalPosition, Scale, Rotation, ShakeRotation, Color }
+
+/// <summary>Anything with a colour a value animation can fade (images, texts, sprites).</summary>
+public interface IColored
+{
+    Color Color { get; set; }
+    GameObject GameObject { get; }
+}
+
+/// <summary>
+/// One value animation. Its value depends only on the game clock: it starts at the game time it was
+/// created (after an optional delay) and reaches its end value exactly <see cref="Duration"/> seconds
+/// later, on the first frame at or after that time, when its completion callback runs. The start value
+/// is the property's value at creation. An animation of a destroyed object stops silently.
+/// </summary>
+public sealed class Tween
+{
+    internal object Target = null!;
+    internal GameObject Owner = null!;
+    internal TweenProperty Property;
+    internal Vector4 From, To;
+    internal double StartTime;
+    internal int LoopsLeft;          // -1 = forever
+    internal LoopType LoopKind;
+    internal int Vibrato = 10;
+    internal bool Forward = true;
+    public float Duration { get; internal set; }
+    public Ease Easing { get; private set; } = Ease.OutQuad;
+    public bool Snapping { get; private set; }
+    public bool IsActive { get; internal set; }
+    internal Action? Completed;
+
+    public Tween SetEase(Ease ease) { Easing = ease; return this; }
+
+    /// <summary>Rounds positions to whole units while animating (user-interface slides).</summary>
+    public Tween SetSnapping(bool snap = true) { Snapping = snap; return this; }
+
+    /// <summary>Runs <paramref name="callback"/> once, after the final value has been set.</summary>
+    public Tween OnComplete(Action callback) { Completed = callback; return this; }
+
+    /// <summary>Repeats the animation; <paramref name="count"/> -1 repeats forever (no completion then).</summary>
+    public Tween SetLoops(int count, LoopType type = LoopType.Restart) { LoopsLeft = count < 0 ? -1 : Math.Max(0, count - 1); LoopKind = type; return this; }
+
+    /// <summary>Starts the animation <paramref name="seconds"/> later than now.</summary>
+    public Tween SetDelay(float seconds) { StartTime += seconds; return this; }
+
+    /// <summary>Stops the animation where it is, without running its completion callback.</summary>
+    public void Kill() => IsActive = false;
+}
+
+/// <summary>Runs the value animations, once per frame after the timed routines.</summary>
+public sealed class TweenEngine
+{
+    private readonly GameClock _clock;
+    private readonly List<Tween> _active = new();
+
+    internal TweenEngine(GameClock clock) => _clock = clock;
+
+    public int ActiveCount { get { int n = 0; foreach (var t in _active) if (t.IsActive) n++; return n; } }
+
+    internal Tween Start(object target, GameObject owner, TweenProperty property, Vector4 from, Vector4 to, float duration)
+    {
+        foreach (var running in _active)
+            if (running.IsActive && ReferenceEquals(running.Target, target) && running.Property == property) running.IsActive = false;
+        var t = new Tween
+        {
+            Target = target, Owner = owner, Property = property, From = from, To = to,
+            Duration = Math.Max(0, duration), StartTime = _clock.Time, IsActive = true,
+        };
+        _active.Add(t);
+        return t;
+    }
+
+    /// <summary>Stops every animation of <paramref name="target"/> (a transform or a coloured widget) without completion.</summary>
+    public void KillAll(object target)
+    {
+        foreach (var t in _active) if (ReferenceEquals(t.Target, target)) t.IsActive = false;
+    }
+
+    internal void Update()
+    {
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _active[i];
+            if (!t.IsActive) continue;
+            if (t.Owner.IsDestroyed) { t.IsActive = false; continue; }
+            double elapsed = _clock.Time - t.StartTime;
+            if (elapsed < 0) continue;
+            float p = t.Duration <= 0 ? 1f : (float)Math.Min(1.0, elapsed / t.Duration + 1e-9);
+            Apply(t, t.Forward ? p : 1 - p);
+            if (p < 1f) continue;
+            if (t.LoopsLeft != 0)
+            {
+                if (t.LoopsLeft > 0) t.LoopsLeft--;
+                t.StartTime += t.Duration;
+                if (t.LoopKind == LoopType.Yoyo) t.Forward = !t.Forward;
+                continue;
+            }
+            t.IsActive = false;
+            try { t.Completed?.Invoke(); }
+            catch (Exception e) { t.Owner.Runtime.ReportError(e, null); }
+        }
+        _active.RemoveAll(static t => !t.IsActive);
+    }
+
+    private static void Apply(Tween t, float p)
+    {
+        float e = Evaluate(t.Easing, p);
+        switch (t.Property)
+        {
+            case TweenProperty.Position:
+            case TweenProperty.LocalPosition:
+            {
+                var v = Vector4.Lerp(t.From, t.To, e);
+                var pos = new Vector2(v.X, v.Y);
+                if (t.Snapping) pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+                var tr = (Transform)t.Target;
+                if (t.Property == TweenProperty.Position) tr.Position = pos; else tr.LocalPosition = pos;
+                break;
+            }
+            case TweenProperty.Scale:
+            {
+                var v = Vector4.Lerp(t.From, t.To, e);
+                ((Transform)t.Target).LocalScale = new Vector2(v.X, v.Y);
+                break;
+            }
+            case TweenProperty.Rotation:
+                ((Transform)t.Target).LocalRotation = t.From.X + (t.To.X - t.From.X) * e;
+                break;
+            case TweenProperty.ShakeRotation:
+            {
+                // A decaying oscillation about the start angle that ends exactly on it.
+                float strength = t.To.X;
+                float angle = p >= 1f ? 0f : strength * (1f - p) * MathF.Sin(p * t.Vibrato * MathF.PI * 2f);
+                ((Transform)t.Target).LocalRotation = t.From.X + angle;
+                break;
+            }
+            case TweenProperty.Color:
+            {
+                var v = Vector4.Lerp(t.From, t.To, e);
+                ((IColored)t.Target).Color = new Color(v.X, v.Y, v.Z, v.W);
+                break;
+            }
+        }
+    }
+
+    /// <summary>The eased progress for linear progress <paramref name="p"/> in 0..1.</summary>
+    public static float Evaluate(Ease ease, float p) => ease switch
+    {
+        Ease.Linear => p,
+        Ease.OutQuad => 1 - (1 - p) * (1 - p),
+        Ease.InQuad => p * p,
+        Ease.InOutQuad => p < 0.5f ? 2 * p * p : 1 - MathF.Pow(-2 * p + 2, 2) / 2,
+        Ease.OutCubic => 1 - MathF.Pow(1 - p, 3),
+        Ease.OutBack => 1 + 2.70158f * MathF.Pow(p - 1, 3) + 1.70158f * MathF.Pow(p - 1, 2),
+        Ease.InOutSine => -(MathF.Cos(MathF.PI * p) - 1) / 2,
+        _ => p,
+    };
+}
+
+/// <summary>The value animations, as calls on what they animate. Each returns the running <see cref="Tween"/>.</summary>
+public static class TweenExtensions
+{
+    private static TweenEngine Engine(GameObject o) => o.Runtime.Tweens;
+
+    /// <summary>Moves to a world position.</summary>
+    public static Tween DoMove(this Transform t, Vector2 to, float duration) =>
+        Engine(t.GameObject).Start(t, t.GameObject, TweenProperty.Position, new Vector4(t.Position, 0, 0), new Vector4(to, 0, 0), duration);
+
+    /// <summary>Moves to a position relative to the parent.</summary>
+    public static Tween DoLocalMove(this Transform t, Vector2 to, float duration) =>
+        Engine(t.GameObject).Start(t, t.GameObject, TweenProperty.LocalPosition, new Vector4(t.LocalPosition, 0, 0), new Vector4(to, 0, 0), duration);
+
+    public static Tween DoScale(this Transform t, Vector2 to, float duration) =>
+        Engine(t.GameObject).Start(t, t.GameObject, TweenProperty.Scale, new Vector4(t.LocalScale, 0, 0), new Vector4(to, 0, 0), duration);
+
+    public static Tween DoScale(this Transform t, float to, float duration) => t.DoScale(new Vector2(to, to), duration);
+
+    /// <summary>Turns to a local rotation in degrees, the shorter way round.</summary>
+    public static Tween DoRotate(this Transform t, float toDegrees, float duration)
+    {
+        float from = t.LocalRotation;
+        float delta = ((toDegrees - from) % 360 + 540) % 360 - 180;
+        return Engine(t.GameObject).Start(t, t.GameObject, TweenProperty.Rotation, new Vector4(from, 0, 0, 0), new Vector4(from + delta, 0, 0, 0), duration);
+    }
+
+    /// <summary>Shakes the rotation by up to <paramref name="strength"/> degrees, <paramref name="vibrato"/> swings, ending where it began.</summary>
+    public static Tween DoShakeRotation(this Transform t, float duration, float strength = 90, int vibrato = 10)
+    {
+        var tw = Engine(t.GameObject).Start(t, t.GameObject, TweenProperty.ShakeRotation, new Vector4(t.LocalRotation, 0, 0, 0), new Vector4(strength, 0, 0, 0), duration);
+        tw.Vibrato = vibrato;
+        return tw.SetEase(Ease.Linear);
+    }
+
+    /// <summary>Fades the colour (all four channels) of an image, text or sprite.</summary>
+    public static Tween DoColor(this IColored c, Color to, float duration)
+    {
+        var f = c.Color;
+        return Engine(c.GameObject).Start(c, c.GameObject, TweenProperty.Color, new Vector4(f.R, f.G, f.B, f.A), new Vector4(to.R, to.G, to.B, to.A), duration);
+    }
+
+    /// <summary>Fades only the alpha of an image, text or sprite.</summary>
+    public static Tween DoFade(this IColored c, float alpha, float duration) => c.DoColor(c.Color.WithAlpha(alpha), duration);
+}

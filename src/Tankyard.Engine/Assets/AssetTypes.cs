@@ -1,0 +1,53 @@
+namespace Tankyard.Engine.Assets;
+
+/// <summary>
+/// A picture loaded from a resource path ("Image/GameImg/BG1" is the file assets/Image/GameImg/BG1.png).
+/// The engine knows its pixel size; the drawing backend attaches its own texture to
+/// <see cref="BackendHandle"/> the first time it draws it, so a headless run never decodes pictures.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string path, int width, int height, string filePath)
+    {
+        Path = path; Width = width; Height = height; FilePath = filePath;
+    }
+
+    public string Path { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public string FilePath { get; }
+
+    /// <summary>The drawing backend's texture for this picture, or null until it first draws it.</summary>
+    public object? BackendHandle { get; set; }
+
+    public override string ToString() => Path;
+}
+
+/// <summary>A sound loaded from a resource path ("Music/Button" is assets/Music/Button.wav).</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string path, string filePath, float lengthSeconds)
+    {
+        Path = path; FilePath = filePath; Length = lengthSeconds;
+    }
+
+    public string Path { get; }
+    public string FilePath { get; }
+
+    /// <summary>Length in seconds, read from the file's header.</summary>
+    public float Length { get; }
+
+    /// <summary>The audio backend's decoded sound, or null until it first plays it.</summary>
+    public object? BackendHandle { get; set; }
+
+    public override string ToString() => Path;
+}
+
+/// <summary>A font file ("Fonts/Game" is assets/Fonts/Game.ttf); the drawing backend rasterises it.</summary>
+public sealed class FontAsset
+{
+    public FontAsset(string path, string filePath) { Path = path; FilePath = filePath; }
+    public string Path { get; }
+    public string FilePath { get; }
+    public object? BackendHandle { get; set; }
+}

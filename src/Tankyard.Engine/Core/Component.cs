@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using Tankyard.Engine.Timing;
+
+namespace Tankyard.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. Override the moments you need; the runtime
+/// calls them on the main thread in this order:
+/// <list type="number">
+/// <item><see cref="OnCreated"/>: once, when the object is first live and active (for a template or
+/// scene, after the whole tree has been built, so children can be found).</item>
+/// <item><see cref="OnShown"/>: right after created, and each time the object becomes active again.</item>
+/// <item><see cref="OnFirstFrame"/>: once, at the start of the first frame in which the component is
+/// active, before its first <see cref="OnFrame"/>.</item>
+/// <item><see cref="OnPhysicsStep"/>: once per physics step (fixed length) before the frame's updates.</item>
+/// <item><see cref="OnFrame"/>: once per frame while active and enabled.</item>
+/// <item><see cref="OnHidden"/>: when the object stops being active in the hierarchy (its timed
+/// routines are stopped as well), and before destruction if it was active.</item>
+/// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which it was destroyed.</item>
+/// </list>
+/// Only components that override <see cref="OnFrame"/> or <see cref="OnPhysicsStep"/> are put into
+/// the per-frame lists, so components without per-frame work cost nothing per frame.
+/// </summary>
+public abstract class Component
+{
+    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics)> Overrides = new();
+
+    public GameObject GameObject { get; private set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public GameRuntime Runtime => GameObject.Runtime;
+
+    /// <summary>A disabled component skips its first-frame and per-frame moments; the object still draws.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>True when the object is active in the hierarchy and this component is enabled.</summary>
+    public bool IsActiveAndEnabled => Enabled && GameObject.ActiveInHierarchy && !GameObject.IsDestroyed;
+
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+    internal bool HasFrameWork { get; private set; }
+    internal bool HasPhysicsWork { get; private set; }
+
+    internal void Attach(GameObject owner)
+    {
+        GameObject = owner;
+        var flags = Overrides.GetOrAdd(GetType(), static t => (
+            t.GetMethod(nameof(OnFrame), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.DeclaringType != typeof(Component),
+            t.GetMethod(nameof(OnPhysicsStep), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.DeclaringType != typeof(Component)));
+        HasFrameWork = flags.Frame;
+        HasPhysicsWork = flags.Physics;
+    }
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnShown() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnHidden() { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Seconds the current frame lasts.</summary>
+    protected float DeltaTime => Runtime.Clock.DeltaTime;
+
+    /// <summary>
+    /// Starts a timed routine owned by this component. It runs at once up to its first yield, then
+    /// resumes after each frame's updates: <c>yield return null</c> waits one frame,
+    /// <c>yield return someWaitSeconds</c> waits at least that long and at least one frame, and
+    /// <c>yield return anotherEnumerator</c> runs a nested routine to its end. The routine stops when
+    /// its object is hidden or destroyed, or through <see cref="StopRoutine"/>.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    /// <summary>Instantiates the template at a resource path (see <see cref="GameRuntime.Instantiate"/>).</summary>
+    protected GameObject Instantiate(string templatePath, Transform? parent = null) => Runtime.Instantiate(templatePath, parent);
+
+    protected void Destroy(GameObject target, float delaySeconds = 0) => Runtime.Destroy(target, delaySeconds);
+}

@@ -1,0 +1,458 @@
+using System.Numerics;
+using Tankyard.Engine.Animation;
+using Tankyard.Engine.Assets;
+using Tankyard.Engine.Audio;
+using Tankyard.Engine.Diagnostics;
+using Tankyard.Engine.Rendering;
+using Tankyard.Engine.Storage;
+using Tankyard.Engine.Timing;
+using Tankyard.Engine.UI;
+
+namespace Tankyard.Engine.Core;
+
+/// <summary>What a host hands the runtime: its store, sound, clocks, files and log.</summary>
+public sealed class RuntimeOptions
+{
+    public required IKeyValueStore Store { get; init; }
+    public required string AssetsDirectory { get; init; }
+    public ILog Log { get; init; } = new ConsoleLog();
+    public IWallClock WallClock { get; init; } = new SystemWallClock();
+    /// <summary>Makes the audio device once the runtime's clock exists; silent when null.</summary>
+    public Func<GameRuntime, IAudioDevice>? Audio { get; init; }
+    public ulong Seed { get; init; } = 1;
+    /// <summary>Virtual screen size in pixels (750 wide; the height follows the window).</summary>
+    public Vector2 ScreenSize { get; init; } = new(750, 1334);
+    /// <summary>Tests: an exception in a component fails the frame instead of only being logged.</summary>
+    public bool ThrowOnError { get; init; }
+}
+
+/// <summary>Something stepped once per physics step after the components' physics moments (the 2D physics world).</summary>
+public interface IPhysicsStepper
+{
+    void Step(float seconds);
+}
+
+/// <summary>
+/// The engine: one instance per running game. It owns the objects of the current scene and those
+/// that survive scene loads, the clock, the timed routines and value animations, the pointer input,
+/// the resources, the store and the audio. A host calls <see cref="Frame"/> once per frame and then
+/// <see cref="Render"/>. Everything happens on the thread that calls <see cref="Frame"/>.
+/// <para>Each frame, in order: the clock advances; queued pointer input is dispatched; the physics
+/// steps that fit into the elapsed time run (components' physics moments, then the physics world);
+/// pending first-frame moments run; every active component's per-frame moment runs; timed routines
+/// resume; value animations advance; then, at the end of the frame, due destructions happen and a
+/// requested scene load replaces the scene.</para>
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    private readonly List<Component> _frameList = new();
+    private readonly List<Component> _physicsList = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private readonly List<(GameObject Obj, double At)> _delayedDestroy = new();
+    private readonly List<GameObject> _built = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly SceneRenderer _sceneRenderer = new();
+    private int _buildDepth;
+    private double _physicsAccumulator;
+    private string? _pendingScene;
+    private bool _listsDirty;
+    private Exception? _firstError;
+    private readonly bool _throwOnError;
+
+    public GameRuntime(RuntimeOptions options)
+    {
+        Clock = new GameClock();
+        Routines = new RoutineScheduler(Clock);
+        Tweens = new TweenEngine(Clock);
+        Input = new PointerInput(this);
+        Log = options.Log;
+        Store = options.Store;
+        WallClock = options.WallClock;
+        Random = new GameRandom(options.Seed);
+        Assets = new AssetLibrary(options.AssetsDirectory, Log);
+        ScreenSize = options.ScreenSize;
+        _throwOnError = options.ThrowOnError;
+        Audio = options.Audio?.Invoke(this) ?? new SilentAudioDevice(() => Clock.Time);
+    }
+
+    public GameClock Clock { get; }
+    public IWallClock WallClock { get; }
+    public GameRandom Random { get; }
+    public ILog Log { get; }
+    public IKeyValueStore Store { get; }
+    public IAudioDevice Audio { get; }
+    public AssetLibrary Assets { get; }
+    public Registry Registry { get; } = new();
+    public PointerInput Input { get; }
+    public TweenEngine Tweens { get; }
+    public RoutineScheduler Routines { get; }
+    public IPhysicsStepper? Physics { get; set; }
+
+    /// <summary>The virtual screen in pixels: 750 wide, as tall as the window's shape makes it.</summary>
+    public Vector2 ScreenSize { get; private set; }
+
+    /// <summary>The scene's camera for world-space sprites (the first camera created).</summary>
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>Name of the scene loaded last.</summary>
+    public string? ActiveScene { get; private set; }
+
+    internal List<Transform> Roots { get; } = new();
+
+    /// <summary>The scene's root objects in order (a copy).</summary>
+    public IReadOnlyList<GameObject> RootObjects => Roots.Select(r => r.GameObject).ToList();
+
+    // ----- services -----------------------------------------------------------------------------
+
+    /// <summary>Registers a service (advertising, app services, settings) for the game to find.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
+
+    // ----- objects ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Creates an empty object, the last child of <paramref name="parent"/> (or a scene root). Outside a
+    /// build scope it is live at once: components added to it get their created and shown moments
+    /// immediately. Inside one, they get them when the scope ends.
+    /// </summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new GameObject(this, name);
+        if (parent != null) obj.Transform.SetParent(parent);
+        else Roots.Add(obj.Transform);
+        if (_buildDepth > 0 || (parent != null && !parent.GameObject.IsLive)) _built.Add(obj);
+        else obj.IsLive = true;
+        return obj;
+    }
+
+    /// <summary>
+    /// Builds the template registered at <paramref name="path"/> under <paramref name="parent"/> and
+    /// brings the whole tree to life at once. An unknown path logs an error and yields an empty object.
+    /// </summary>
+    public GameObject Instantiate(string path, Transform? parent = null)
+    {
+        var build = Registry.Template(path);
+        using var scope = BuildScope();
+        if (build is null)
+        {
+            Log.Error($"No template at resource path '{path}'.");
+            return CreateObject(path, parent);
+        }
+        var root = build(this, parent);
+        if (root.Transform.Parent != parent) root.Transform.SetParent(parent);
+        return root;
+    }
+
+    /// <summary>
+    /// Opens a build scope: objects created until it is disposed come to life together when the
+    /// outermost scope closes, in creation order (so a component's created moment can find children
+    /// and siblings built after it).
+    /// </summary>
+    public IDisposable BuildScope()
+    {
+        _buildDepth++;
+        return new ScopeEnd(this);
+    }
+
+    private sealed class ScopeEnd(GameRuntime rt) : IDisposable
+    {
+        private bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            if (--rt._buildDepth == 0) rt.BringBuiltToLife();
+        }
+    }
+
+    private void BringBuiltToLife()
+    {
+        while (_built.Count > 0)
+        {
+            var batch = _built.ToArray();
+            _built.Clear();
+            foreach (var obj in batch)
+            {
+                if (obj.IsDestroyed || obj.IsLive) continue;
+                obj.IsLive = true;
+                if (obj.ActiveInHierarchy) OnObjectShown(obj);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Destroys an object and everything below it at the end of this frame, or after
+    /// <paramref name="delaySeconds"/> of game time. Destroying twice does nothing more.
+    /// </summary>
+    public void Destroy(GameObject obj, float delaySeconds = 0)
+    {
+        if (obj.IsDestroyed || obj.IsDestroying) return;
+        if (delaySeconds > 0) { _delayedDestroy.Add((obj, Clock.Time + delaySeconds)); return; }
+        obj.IsDestroying = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>The visible (active) object called <paramref name="name"/> that is drawn top-most, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        GameObject? found = null;
+        foreach (var r in Roots) if (r.GameObject.GetComponent<Canvas>() is null) FindLast(r, name, ref found);
+        foreach (var c in CanvasesInOrder()) FindLast(c.Transform, name, ref found);
+        return found;
+    }
+
+    /// <summary>Every object called <paramref name="name"/>, active or not, in scene order.</summary>
+    public List<GameObject> FindAll(string name)
+    {
+        var list = new List<GameObject>();
+        void Walk(Transform t) { if (t.GameObject.Name == name) list.Add(t.GameObject); foreach (var c in t.ChildList) Walk(c); }
+        foreach (var r in Roots) Walk(r);
+        return list;
+    }
+
+    private static void FindLast(Transform t, string name, ref GameObject? found)
+    {
+        if (!t.GameObject.ActiveInHierarchy || t.GameObject.IsDestroyed) return;
+        if (t.GameObject.Name == name) found = t.GameObject;
+        foreach (var c in t.ChildList) FindLast(c, name, ref found);
+    }
+
+    // ----- scenes -------------------------------------------------------------------------------
+
+    /// <summary>Replaces the current scene with the named one at the end of this frame; objects marked to survive stay.</summary>
+    public void LoadScene(string name)
+    {
+        if (!Registry.HasScene(name)) { Log.Error($"No scene called '{name}'."); return; }
+        _pendingScene = name;
+    }
+
+    /// <summary>Loads the named scene at once (the host's first scene, before the first frame).</summary>
+    public void LoadSceneNow(string name)
+    {
+        foreach (var root in Roots.ToArray())
+            if (!root.GameObject.SurvivesSceneLoad) DestroyNow(root.GameObject);
+        _listsDirty = true;
+        ActiveScene = name;
+        var build = Registry.Scene(name) ?? throw new InvalidOperationException($"No scene called '{name}'.");
+        using (BuildScope()) build(this);
+    }
+
+    // ----- the frame ----------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of game logic lasting <paramref name="deltaTime"/> seconds.</summary>
+    public void Frame(float deltaTime)
+    {
+        Clock.BeginFrame(deltaTime);
+        Input.Dispatch();
+
+        _physicsAccumulator += Clock.DeltaTime;
+        float step = Clock.FixedStep;
+        while (_physicsAccumulator + 1e-7 >= step)
+        {
+            _physicsAccumulator -= step;
+            int n = _physicsList.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _physicsList[i];
+                if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.OnPhysicsStep());
+            }
+            Physics?.Step(step);
+        }
+
+        RunFirstFrames();
+        int count = _frameList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _frameList[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.OnFrame());
+        }
+        Routines.Update();
+        Tweens.Update();
+        EndOfFrame();
+
+        if (_firstError != null)
+        {
+            var e = _firstError;
+            _firstError = null;
+            throw new InvalidOperationException("A component failed during the frame: " + e.Message, e);
+        }
+    }
+
+    /// <summary>Hands the current picture to <paramref name="renderer"/>.</summary>
+    public void Render(IRenderer renderer) => _sceneRenderer.Render(this, renderer);
+
+    /// <summary>Changes the virtual screen's size; canvases re-centre on it.</summary>
+    public void SetScreenSize(Vector2 size)
+    {
+        ScreenSize = size;
+        foreach (var c in _canvases) c.Layout(size);
+    }
+
+    private void RunFirstFrames()
+    {
+        if (_startQueue.Count == 0) return;
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.GameObject.IsDestroyed) { _startQueue.RemoveAt(i--); continue; }
+            if (!c.IsActiveAndEnabled) continue;
+            _startQueue.RemoveAt(i--);
+            c.Started = true;
+            Call(c, static x => x.OnFirstFrame());
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = 0; i < _delayedDestroy.Count; i++)
+        {
+            if (_delayedDestroy[i].At > Clock.Time + 1e-9) continue;
+            Destroy(_delayedDestroy[i].Obj);
+            _delayedDestroy.RemoveAt(i--);
+        }
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+        if (_pendingScene != null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            LoadSceneNow(name);
+        }
+        if (_listsDirty)
+        {
+            _frameList.RemoveAll(static c => c.GameObject.IsDestroyed);
+            _physicsList.RemoveAll(static c => c.GameObject.IsDestroyed);
+            _startQueue.RemoveAll(static c => c.GameObject.IsDestroyed);
+            _delayedDestroy.RemoveAll(static d => d.Obj.IsDestroyed);
+            _listsDirty = false;
+        }
+    }
+
+    private void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.IsLive && obj.ActiveInHierarchy) OnObjectHidden(obj);
+        foreach (var child in obj.Transform.ChildList.ToArray()) DestroyNow(child.GameObject);
+        obj.IsDestroyed = true;
+        foreach (var c in obj.Components)
+            if (c.Created) Call(c, static x => x.OnDestroyed());
+        (obj.Transform.Parent?.ChildList ?? Roots).Remove(obj.Transform);
+        _listsDirty = true;
+    }
+
+    // ----- moments ------------------------------------------------------------------------------
+
+    internal void BringComponentToLife(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            Register(c);
+            Call(c, static x => x.OnCreated());
+        }
+        if (c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed) Call(c, static x => x.OnShown());
+    }
+
+    internal void OnObjectShown(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!obj.ActiveInHierarchy) return;   // a created moment may hide its own object
+            BringComponentToLife(comps[i]);
+        }
+    }
+
+    internal void OnObjectHidden(GameObject obj)
+    {
+        Routines.StopAllOf(obj);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].Created) Call(comps[i], static x => x.OnHidden());
+    }
+
+    private void Register(Component c)
+    {
+        if (c.HasFrameWork) _frameList.Add(c);
+        if (c.HasPhysicsWork) _physicsList.Add(c);
+        _startQueue.Add(c);
+    }
+
+    private void Call(Component c, Action<Component> moment)
+    {
+        try { moment(c); }
+        catch (Exception e) { ReportError(e, c); }
+    }
+
+    /// <summary>Logs a failure of game code; in tests it also fails the frame.</summary>
+    public void ReportError(Exception e, Component? where)
+    {
+        Log.Error($"{where?.GetType().Name ?? "game"} on '{where?.GameObject.Name}': {e}");
+        if (_throwOnError) _firstError ??= e;
+    }
+
+    // ----- canvases and the pointer ------------------------------------------------------------
+
+    internal void RegisterCanvas(Canvas c)
+    {
+        _canvases.Add(c);
+        c.Layout(ScreenSize);
+    }
+
+    internal void UnregisterCanvas(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>Canvases in drawing order (sort order, then creation order). The list is reused: do not keep it.</summary>
+    internal List<Canvas> CanvasesInOrder()
+    {
+        // Insertion sort: stable, allocation-free, and the list is almost always already in order.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+        return _canvases;
+    }
+
+    /// <summary>The object of the top-most raycast-target graphic under a screen point, or null.</summary>
+    public GameObject? RaycastUI(Vector2 screen)
+    {
+        var list = CanvasesInOrder();
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].GameObject.ActiveInHierarchy) continue;
+            var hit = RaycastTree(list[i].Transform, screen);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static GameObject? RaycastTree(Transform t, Vector2 screen)
+    {
+        var o = t.GameObject;
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        var kids = t.ChildList;
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastTree(kids[i], screen);
+            if (hit != null) return hit;
+        }
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.Enabled && g.RaycastTarget && g.Contains(screen)) return o;
+        return null;
+    }
+
+    public void Dispose() => Store.Dispose();
+}

@@ -1,0 +1,31 @@
+namespace Tankyard.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store of integers and strings that holds the player's progress.
+/// Keys are case-sensitive. An absent integer key reads 0 and an absent string key reads "".
+/// Writes are visible to reads at once; they reach the disk when the store commits them:
+/// immediately for a write outside a batch, or all together when the batch opened by
+/// <see cref="BeginBatch"/> is disposed (one transaction, so a crash keeps all or none of it).
+/// All calls come from the game's main thread.
+/// </summary>
+public interface IKeyValueStore : IDisposable
+{
+    /// <summary>The integer under <paramref name="key"/>, or 0 when absent or not an integer.</summary>
+    int GetInt(string key);
+
+    /// <summary>The string under <paramref name="key"/>, or "" when absent.</summary>
+    string GetString(string key);
+
+    /// <summary>True when the key holds a value of either kind.</summary>
+    bool HasKey(string key);
+
+    void SetInt(string key, int value);
+
+    void SetString(string key, string value);
+
+    /// <summary>
+    /// Groups the writes made until the returned handle is disposed into one atomic commit.
+    /// Batches do not nest: a batch opened inside another joins the outer one.
+    /// </summary>
+    IDisposable BeginBatch();
+}

@@ -1,0 +1,29 @@
+using Tankyard.Core;
+using Tankyard.Engine.Core;
+
+namespace Tankyard;
+
+/// <summary>
+/// The game as a whole, handed to a host: registers every scene and template with the runtime and
+/// names the first scene. Hosts create the runtime (store, audio, clocks), call <see cref="Configure"/>,
+/// then load <see cref="FirstScene"/> and run frames.
+/// </summary>
+public static class TankyardGame
+{
+    /// <summary>The scene the game opens on: the game manager and the loading screen.</summary>
+    public const string FirstScene = "LoadScene";
+
+    /// <summary>Registers the game's scenes, templates and settings with <paramref name="runtime"/>.</summary>
+    public static void Configure(GameRuntime runtime, GameSettings settings)
+    {
+        runtime.SetService(settings);
+        Scenes.SceneCatalog.Register(runtime);
+    }
+
+    /// <summary>Configures the runtime and loads the first scene.</summary>
+    public static void Start(GameRuntime runtime, GameSettings settings)
+    {
+        Configure(runtime, settings);
+        runtime.LoadSceneNow(FirstScene);
+    }
+}

@@ -1,0 +1,13 @@
+using Tankyard.Engine.Core;
+
+namespace Tankyard.Scenes;
+
+/// <summary>Every scene and object template of the game, registered by name and resource path.</summary>
+public static class SceneCatalog
+{
+    public static void Register(GameRuntime runtime)
+    {
+        LoadScene.Register(runtime);
+        MainScene.Register(runtime);
+    }
+}
