@@ -6,6 +6,7 @@ namespace Tankyard.Engine.Storage;
 /// Writes are visible to reads at once; they reach the disk when the store commits them:
 /// immediately for a write outside a batch, or all together when the batch opened by
 /// <see cref="BeginBatch"/> is disposed (one transaction, so a crash keeps all or none of it).
+/// A write that does not change the value held may be skipped (it would commit nothing new).
 /// All calls come from the game's main thread.
 /// </summary>
 public interface IKeyValueStore : IDisposable
@@ -13,7 +14,7 @@ public interface IKeyValueStore : IDisposable
     /// <summary>The integer under <paramref name="key"/>, or 0 when absent or not an integer.</summary>
     int GetInt(string key);
 
-    /// <summary>The string under <paramref name="key"/>, or "" when absent.</summary>
+    /// <summary>The string under <paramref name="key"/>, or "" when absent; an integer reads as its decimal text.</summary>
     string GetString(string key);
 
     /// <summary>True when the key holds a value of either kind.</summary>
@@ -25,7 +26,9 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>
     /// Groups the writes made until the returned handle is disposed into one atomic commit.
-    /// Batches do not nest: a batch opened inside another joins the outer one.
+    /// Batches do not nest: a batch opened inside another joins the outer one, and only disposing the
+    /// outer handle commits. Disposing commits whatever was written, also while an exception unwinds
+    /// (there is no rollback: the values are already visible to reads). Disposing a handle twice does nothing.
     /// </summary>
     IDisposable BeginBatch();
 }
