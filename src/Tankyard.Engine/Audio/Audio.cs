@@ -87,5 +87,5 @@ public sealed class AudioSource : Component
         if (clip != null) Runtime.Audio.Play(clip, false, Volume);
     }
 
-    protected internal override void OnDestroyed() => Stop();
+    protected override void OnDestroyed() => Stop();
 }

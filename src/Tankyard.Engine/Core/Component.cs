@@ -51,13 +51,22 @@ public abstract class Component
         HasPhysicsWork = flags.Physics;
     }
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnShown() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnHidden() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnShown() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnHidden() { }
+    protected virtual void OnDestroyed() { }
+
+    // The runtime calls the moments through these, so game components override plain protected members.
+    internal void RunCreated() => OnCreated();
+    internal void RunShown() => OnShown();
+    internal void RunFirstFrame() => OnFirstFrame();
+    internal void RunFrame() => OnFrame();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunHidden() => OnHidden();
+    internal void RunDestroyed() => OnDestroyed();
 
     /// <summary>Seconds the current frame lasts.</summary>
     protected float DeltaTime => Runtime.Clock.DeltaTime;

@@ -260,7 +260,7 @@ public sealed class GameRuntime : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = _physicsList[i];
-                if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.OnPhysicsStep());
+                if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunPhysicsStep());
             }
             Physics?.Step(step);
         }
@@ -270,7 +270,7 @@ public sealed class GameRuntime : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = _frameList[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.OnFrame());
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunFrame());
         }
         Routines.Update();
         Tweens.Update();
@@ -304,7 +304,7 @@ public sealed class GameRuntime : IDisposable
             if (!c.IsActiveAndEnabled) continue;
             _startQueue.RemoveAt(i--);
             c.Started = true;
-            Call(c, static x => x.OnFirstFrame());
+            Call(c, static x => x.RunFirstFrame());
         }
     }
 
@@ -345,7 +345,7 @@ public sealed class GameRuntime : IDisposable
         foreach (var child in obj.Transform.ChildList.ToArray()) DestroyNow(child.GameObject);
         obj.IsDestroyed = true;
         foreach (var c in obj.Components)
-            if (c.Created) Call(c, static x => x.OnDestroyed());
+            if (c.Created) Call(c, static x => x.RunDestroyed());
         (obj.Transform.Parent?.ChildList ?? Roots).Remove(obj.Transform);
         _listsDirty = true;
     }
@@ -358,9 +358,9 @@ public sealed class GameRuntime : IDisposable
         {
             c.Created = true;
             Register(c);
-            Call(c, static x => x.OnCreated());
+            Call(c, static x => x.RunCreated());
         }
-        if (c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed) Call(c, static x => x.OnShown());
+        if (c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed) Call(c, static x => x.RunShown());
     }
 
     internal void OnObjectShown(GameObject obj)
@@ -378,7 +378,7 @@ public sealed class GameRuntime : IDisposable
         Routines.StopAllOf(obj);
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i].Created) Call(comps[i], static x => x.OnHidden());
+            if (comps[i].Created) Call(comps[i], static x => x.RunHidden());
     }
 
     private void Register(Component c)

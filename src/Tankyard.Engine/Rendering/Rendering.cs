@@ -16,9 +16,9 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public Color Background { get; set; } = Color.Black;
 
-    protected internal override void OnCreated() => Runtime.MainCamera ??= this;
+    protected override void OnCreated() => Runtime.MainCamera ??= this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Runtime.MainCamera == this) Runtime.MainCamera = null;
     }

@@ -16,9 +16,9 @@ public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
 
-    protected internal override void OnCreated() => Runtime.RegisterCanvas(this);
+    protected override void OnCreated() => Runtime.RegisterCanvas(this);
 
-    protected internal override void OnDestroyed() => Runtime.UnregisterCanvas(this);
+    protected override void OnDestroyed() => Runtime.UnregisterCanvas(this);
 
     /// <summary>Centres the canvas on a screen of the given size (called by the runtime when the screen changes).</summary>
     internal void Layout(Vector2 screen) => Transform.LocalPosition = screen / 2;
@@ -121,7 +121,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
         Clicked?.Invoke();
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         TargetGraphic ??= GameObject.GetComponent<Graphic>();
         ApplyTint();
