@@ -1,0 +1,565 @@
+using SkiaSharp;
+using Tankyard.AssetGen.Core;
+using static Tankyard.AssetGen.Core.Gfx;
+
+namespace Tankyard.AssetGen.Sprites;
+
+/// <summary>The main scene's interface: board, header, buttons, factory, popups, guide, loading screen.</summary>
+public static class MainUi
+{
+    public const int ScreenW = 750, ScreenH = 1334;
+
+    public static void Register(AssetSet set)
+    {
+        Common(set);
+        Board(set);
+        Factory(set);
+        Popups(set);
+        Guide(set);
+        Loading(set);
+    }
+
+    // ---------------- shared icons and buttons ----------------
+
+
+    private static void Common(AssetSet set)
+    {
+        const string g = "UI common";
+        set.Png(g, "Image/UIImages/Common/coin", 64, 64, c => Icons.Coin(c, 32, 31, 27));
+        set.Png(g, "Image/UIImages/Common/coin_small", 36, 36, c => Icons.Coin(c, 18, 17.5f, 15));
+        set.Png(g, "Image/UIImages/Common/diamond", 64, 64, c => Icons.Diamond(c, 32, 31, 28));
+        set.Png(g, "Image/UIImages/Common/diamond_small", 36, 36, c => Icons.Diamond(c, 18, 17.5f, 15.5f));
+        set.Png(g, "Image/UIImages/Common/btn_close", 84, 84, c => Widgets.RoundButton(c, 84, Palette.Red, (cc, x, y, r) => Icons.Cross(cc, x, y, r * 0.62f, SKColors.White)));
+        set.Png(g, "Image/UIImages/Common/btn_return", 100, 100, c => Widgets.RoundButton(c, 100, Palette.Blue, (cc, x, y, r) => Icons.ArrowBack(cc, x, y, r * 0.85f, Hex(0xDCE8FF))));
+        set.Png(g, "Image/UIImages/Common/btn_video", 280, 110, c => Widgets.Button(c, 280, 110, Palette.Purple, "x5", (cc, x, y, r) => Icons.Play(cc, x, y, r * 0.95f), 0.4f, 46));
+        set.Png(g, "Image/UIImages/Common/btn_collect", 260, 110, c => Widgets.Button(c, 260, 110, Palette.Green, "COLLECT", null, 0, 40));
+        set.Png(g, "Image/UIImages/Common/btn_ok", 220, 100, c => Widgets.Button(c, 220, 100, Palette.Green, "OK", null, 0, 44));
+        set.Png(g, "Image/UIImages/Common/btn_diamond_pay", 280, 110, c => Widgets.Button(c, 280, 110, Palette.Blue, "100", (cc, x, y, r) => Icons.Diamond(cc, x, y, r), 0.42f, 44));
+        set.Png(g, "Image/UIImages/Common/mask", 16, 16, c => c.Clear(SKColors.White));
+        set.Png(g, "Image/UIImages/Common/red_dot", 40, 40, c =>
+        {
+            using var d = Circle(20, 19, 14);
+            Shape(c, d, new Look(Hex(0xFF7A6A), Hex(0xE0202E), SKColors.White, 3, 2, 2, 90, 0.4f));
+            Text(c, "!", 20, 19.5f, 20, SKColors.White, Ink, 0);
+        });
+    }
+
+    // ---------------- merge board page ----------------
+
+    private static void Board(AssetSet set)
+    {
+        const string g = "Main page";
+        set.Png(g, "Image/UIImages/MainPage/bg", ScreenW, ScreenH, BoardBackdrop);
+        set.Png(g, "Image/UIImages/MainPage/top_bar", ScreenW, 170, TopBar);
+        set.Png(g, "Image/UIImages/MainPage/level_plate", 210, 76, c => LevelPlate(c, 210, 76));
+        set.Png(g, "Image/UIImages/MainPage/coin_bar", 300, 72, c => Widgets.CounterBar(c, 300, 72, Icons.Coin, plus: false));
+        set.Png(g, "Image/UIImages/MainPage/diamond_bar", 230, 72, c => Widgets.CounterBar(c, 230, 72, Icons.Diamond, plus: true));
+        set.Png(g, "Image/UIImages/MainPage/slot", 150, 150, Slot);
+        set.Png(g, "Image/UIImages/MainPage/btn_buy", 300, 130, BuyButton);
+        set.Png(g, "Image/UIImages/MainPage/btn_recycle", 150, 150, c => Widgets.RoundButton(c, 150, Palette.Red, (cc, x, y, r) => Icons.Recycle(cc, x, y, r, SKColors.White), 0.55f));
+        set.Png(g, "Image/UIImages/MainPage/btn_factory", 150, 150, c => Widgets.RoundButton(c, 150, Palette.Blue, (cc, x, y, r) => Icons.Factory(cc, x, y + r * 0.15f, r), 0.55f));
+        set.Png(g, "Image/UIImages/MainPage/btn_start", 300, 124, c => Widgets.Button(c, 300, 124, Palette.Orange, "BATTLE", (cc, x, y, r) => Icons.Swords(cc, x, y, r), 0.42f, 48));
+        set.Png(g, "Image/UIImages/MainPage/btn_warehouse", 116, 116, c => SideButton(c, 116, Palette.Yellow, (cc, x, y, r) => Icons.Garage(cc, x, y, r), "Tanks"));
+        set.Png(g, "Image/UIImages/MainPage/btn_side", 116, 116, c => SideButton(c, 116, Palette.Purple, (cc, x, y, r) => Icons.Gift(cc, x, y, r), "Free"));
+        set.Png(g, "Image/UIImages/MainPage/btn_accelerate", 116, 116, c => SideButton(c, 116, Palette.Teal, (cc, x, y, r) => Icons.Lightning(cc, x, y, r, Hex(0xFFF6B0), Hex(0xFFB21E)), "Boost"));
+        set.Png(g, "Image/UIImages/MainPage/btn_settings", 92, 92, c => Widgets.RoundButton(c, 92, Palette.Grey, (cc, x, y, r) => Icons.Gear(cc, x, y, r, Hex(0xFFFFFF), Hex(0xAEB7C8)), 0.62f));
+        set.Png(g, "Image/UIImages/MainPage/side_left", 130, 760, c => SidePillar(c, 130, 760, left: true));
+        set.Png(g, "Image/UIImages/MainPage/side_right", 130, 760, c => SidePillar(c, 130, 760, left: false));
+        set.Png(g, "Image/UIImages/MainPage/timer_bg", 150, 44, c => Widgets.BarBack(c, 150, 44, Hex(0x3A3553), Hex(0x24203A)));
+        set.Png(g, "Image/UIImages/MainPage/lv_up", 200, 200, LevelUpFx);
+        set.Png(g, "Image/UIImages/MainPage/recycle_zone", 220, 220, RecycleZone);
+    }
+
+    private static void BoardBackdrop(SKCanvas c)
+    {
+        // Tank yard: sky-blue top fading into a warm concrete yard with painted lines.
+        using (var sky = Linear(new SKPoint(0, 0), new SKPoint(0, ScreenH), new[] { Hex(0x5EC3F2), Hex(0x9ADCF5), Hex(0xCDE7C8), Hex(0xB9D9A0) }, new[] { 0f, 0.16f, 0.3f, 1f }))
+            c.DrawRect(0, 0, ScreenW, ScreenH, sky);
+        // distant hills
+        using var hill = new SKPath();
+        hill.MoveTo(0, 300); hill.QuadTo(160, 220, 330, 290); hill.QuadTo(520, 200, 750, 280); hill.LineTo(750, 400); hill.LineTo(0, 400); hill.Close();
+        using (var hp = Vertical(hill.Bounds, Hex(0x8FD46A), Hex(0x64B64E))) c.DrawPath(hill, hp);
+        // yard slab
+        using var slab = RoundRect(30, 330, 690, 880, 44);
+        Shape(c, slab, new Look(Hex(0xE8E2D2), Hex(0xCFC6B0), Hex(0x8C8470), 4, 8, 10, 90, 0));
+        c.Save();
+        c.ClipPath(slab, SKClipOperation.Intersect, true);
+        using var joint = Stroke(A(Hex(0x8C8470), 0.35f), 3);
+        for (float y = 330; y < 1210; y += 110) c.DrawLine(30, y, 720, y, joint);
+        for (float x = 30; x < 720; x += 172.5f) c.DrawLine(x, 330, x, 1210, joint);
+        var rng = new Rng(301);
+        using var stain = Blurred(A(Hex(0xA89E86), 0.35f), 10);
+        for (int i = 0; i < 12; i++) c.DrawOval(new SKRect(0, 0, rng.Range(30, 70), rng.Range(16, 30)).Offset2(rng.Range(40, 680), rng.Range(340, 1180)), stain);
+        c.Restore();
+        // hazard border along the slab's bottom
+        using var band = RoundRect(30, 1170, 690, 40, 0);
+        c.Save();
+        c.ClipPath(slab, SKClipOperation.Intersect, true);
+        using var yellow = Fill(Hex(0xFFCF3A));
+        c.DrawRect(30, 1176, 690, 34, yellow);
+        using var black = Stroke(Hex(0x3A3240), 12, SKStrokeCap.Butt);
+        for (float x = 0; x < 800; x += 36) c.DrawLine(x, 1210, x + 34, 1176, black);
+        c.Restore();
+        // grass below
+        using var grass = Fill(A(Hex(0x6FC24E), 0.9f));
+        c.DrawRect(0, 1240, ScreenW, 94, grass);
+    }
+
+    private static SKRect Offset2(this SKRect r, float x, float y) => new(r.Left + x, r.Top + y, r.Right + x, r.Bottom + y);
+
+    private static void TopBar(SKCanvas c)
+    {
+        using var bar = new SKPath();
+        bar.MoveTo(0, 0); bar.LineTo(ScreenW, 0); bar.LineTo(ScreenW, 130);
+        bar.QuadTo(ScreenW / 2f, 160, 0, 130); bar.Close();
+        Shape(c, bar, new Look(Hex(0x4A86E8), Hex(0x244FA8), Ink, 0, 6, 8, 110, 0.2f));
+        using var edge = Stroke(Hex(0x1A3578), 5);
+        using var e = new SKPath();
+        e.MoveTo(0, 130); e.QuadTo(ScreenW / 2f, 160, ScreenW, 130);
+        c.DrawPath(e, edge);
+        using var rivets = Fill(A(SKColors.White, 0.45f));
+        for (float x = 30; x < ScreenW; x += 60) c.DrawCircle(x, 14, 3, rivets);
+    }
+
+    private static void LevelPlate(SKCanvas c, float w, float h)
+    {
+        using var p = RoundRect(h * 0.45f, h * 0.14f, w - h * 0.45f - 4, h * 0.72f, h * 0.36f);
+        Shape(c, p, new Look(Hex(0x3A3553), Hex(0x24203A), Ink, 3, 3, 3, 90, 0.1f));
+        using var shield = RoundPoly(6, (6, 8), (h * 0.9f, 8), (h * 0.9f, h * 0.55f), (h * 0.48f, h - 4), (6, h * 0.55f));
+        Shape(c, shield, new Look(Hex(0xFFE46B), Hex(0xF7A21B), Ink, 3, 3, 3, 100, 0.4f));
+        Icons.StarIcon(c, h * 0.48f, h * 0.42f, h * 0.24f, lit: true);
+    }
+
+    private static void Slot(SKCanvas c)
+    {
+        // Parking pad for one tank.
+        using var pad = RoundRect(6, 8, 138, 134, 26);
+        Shape(c, pad, new Look(Hex(0xC7BFAA), Hex(0xB0A78F), Hex(0x7A725E), 3, -2, 2, 60, 0));
+        using var inner = RoundRect(16, 18, 118, 112, 20);
+        using (var f = Vertical(inner.Bounds, Hex(0xA39A82), Hex(0xB9B199))) c.DrawPath(inner, f);
+        using var dash = Stroke(A(SKColors.White, 0.75f), 4);
+        dash.PathEffect = SKPathEffect.CreateDash(new[] { 14f, 10f }, 4);
+        c.DrawRoundRect(new SKRect(24, 26, 126, 122), 15, 15, dash);
+        InnerHighlight(c, pad, 3, 0.3f);
+    }
+
+    private static void BuyButton(SKCanvas c)
+    {
+        // Green button: a tank with a plus on the left, room for the price (coin + number) on the right.
+        Widgets.Button(c, 300, 130, Palette.Green, null, null);
+        float cy = 56;
+        Icons.MiniTank(c, 70, cy + 6, 34, Hex(0x3E8EEA));
+        using var plus = Circle(96, cy - 20, 14);
+        Shape(c, plus, new Look(Hex(0xFFE46B), Hex(0xF7A21B), Ink, 2.5f, 1.5f, 1.5f, 80, 0.3f));
+        Line(c, 89, cy - 20, 103, cy - 20, Ink, 4); Line(c, 96, cy - 27, 96, cy - 13, Ink, 4);
+        using var well = RoundRect(126, cy - 24, 150, 48, 24);
+        Shape(c, well, Look.Flat(A(Hex(0x14571E), 0.45f), A(Ink, 0), 0));
+        Icons.Coin(c, 148, cy, 17);
+    }
+
+    private static void SideButton(SKCanvas c, float s, (SKColor top, SKColor bottom) col, Action<SKCanvas, float, float, float> icon, string label)
+    {
+        using var face = RoundRect(6, 6, s - 12, s - 18, 24);
+        using var baseP = RoundRect(6, 12, s - 12, s - 18, 24);
+        Shape(c, baseP, new Look(Darker(col.bottom, 0.3f), Darker(col.bottom, 0.45f), Ink, 3, 2.5f, 3, 110, 0));
+        Shape(c, face, new Look(col.top, col.bottom, Ink, 3, 0, 0, 0, 0.3f));
+        icon(c, s / 2, s * 0.4f, s * 0.24f);
+        Text(c, label, s / 2, s * 0.76f, s * 0.2f, SKColors.White, Darker(col.bottom, 0.6f), 3f, s - 20);
+    }
+
+    private static void SidePillar(SKCanvas c, float w, float h, bool left)
+    {
+        // Lamp post with a pennant: frames the yard at the screen edges.
+        c.Save();
+        if (!left) c.Scale(-1, 1, w / 2, 0);
+        float px = w * 0.62f;
+        using var pole = RoundRect(px - 9, 60, 18, h - 90, 6);
+        Shape(c, pole, new Look(Hex(0x9AA3B5), Hex(0x4B5264), Ink, 3, 3, 4, 100, 0.2f));
+        using var foot = RoundRect(px - 26, h - 50, 52, 36, 8);
+        Shape(c, foot, new Look(Hex(0x8C95A8), Hex(0x4B5264), Ink, 3, 3, 4, 100, 0.2f));
+        using var lamp = RoundRect(px - 24, 26, 48, 40, 12);
+        Shape(c, lamp, new Look(Hex(0x5B6378), Hex(0x2E3444), Ink, 3, 3, 4, 100, 0.2f));
+        Glow(c, px, 62, 40, A(Hex(0xFFF1A0), 0.55f));
+        using var bulb = Oval(px, 62, 16, 8);
+        Shape(c, bulb, Look.Flat(Hex(0xFFF6C8), Ink, 2));
+        using var flag = RoundPoly(4, (px - 8, 120), (px - 8 - 78, 140), (px - 8 - 66, 170), (px - 8 - 78, 200), (px - 8, 220));
+        Shape(c, flag, new Look(Hex(0xFF7A6A), Hex(0xD9283A), Ink, 3, 3, 3, 90, 0.3f));
+        Icons.StarIcon(c, px - 44, 170, 16, lit: true);
+        c.Restore();
+    }
+
+    private static void LevelUpFx(SKCanvas c)
+    {
+        Glow(c, 100, 100, 96, A(Hex(0xFFF1A0), 0.7f));
+        Rays(c, 100, 100, 100, 12, A(Hex(0xFFE46B), 0.9f), 0.45f);
+        var rng = new Rng(401);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4 + 0.3f, d = rng.Range(55, 80);
+            using var s = Star(100 + MathF.Cos(a) * d, 100 + MathF.Sin(a) * d, 10, 3.5f, 4, 0);
+            using var sp = Fill(SKColors.White);
+            c.DrawPath(s, sp);
+        }
+        using var arrow = RoundPoly(4, (100, 52), (134, 92), (114, 92), (114, 140), (86, 140), (86, 92), (66, 92));
+        Shape(c, arrow, new Look(Hex(0xB6FF7A), Hex(0x2FA53A), Ink, 3.5f, 3, 3, 100, 0.35f));
+    }
+
+    private static void RecycleZone(SKCanvas c)
+    {
+        Glow(c, 110, 110, 108, A(Hex(0xFF5A4A), 0.4f));
+        using var ring = Stroke(A(Hex(0xFF5A4A), 0.9f), 6);
+        ring.PathEffect = SKPathEffect.CreateDash(new[] { 18f, 12f }, 0);
+        c.DrawCircle(110, 110, 96, ring);
+    }
+
+    // ---------------- factory page ----------------
+
+    private static void Factory(AssetSet set)
+    {
+        const string g = "Factory page";
+        set.Png(g, "Image/UIImages/FactoryPage/bg", ScreenW, ScreenH, FactoryBackdrop);
+        set.Png(g, "Image/UIImages/FactoryPage/top_bar", ScreenW, 150, c => { TopBarShort(c); });
+        set.Png(g, "Image/UIImages/FactoryPage/factory", 560, 420, FactoryBuilding);
+        set.Png(g, "Image/UIImages/FactoryPage/fac_tank", 320, 240, FactoryTank);
+        set.Png(g, "Image/UIImages/FactoryPage/hammer", 150, 150, c => Icons.Hammer(c, 75, 80, 62));
+        set.Png(g, "Image/UIImages/FactoryPage/btn_upgrade", 300, 120, c => Widgets.Button(c, 300, 120, Palette.Green, "UPGRADE", (cc, x, y, r) => UpArrow(cc, x, y, r), 0.38f, 40));
+        set.Png(g, "Image/UIImages/FactoryPage/star", 40, 40, c => Icons.StarIcon(c, 20, 20, 17, lit: true));
+        set.Png(g, "Image/UIImages/FactoryPage/star_empty", 40, 40, c => Icons.StarIcon(c, 20, 20, 17, lit: false));
+        set.Png(g, "Image/UIImages/FactoryPage/upgrade_panel", 690, 400, c => Widgets.Panel(c, 690, 400, 34));
+        set.Png(g, "Image/UIImages/FactoryPage/level_arrow", 90, 60, c => UpArrowRight(c, 90, 60));
+        set.Png(g, "Image/UIImages/FactoryPage/offer_list_bg", 700, 560, c => Widgets.Panel(c, 700, 560, 30, (Hex(0xFFC35A), Hex(0xE0821A))));
+        set.Png(g, "Image/UIImages/FactoryPage/offer_card", 200, 250, OfferCard);
+        set.Png(g, "Image/UIImages/FactoryPage/price_plate", 170, 56, c => Widgets.CounterBar(c, 170, 56, Icons.Diamond, plus: false));
+        set.Png(g, "Image/UIImages/FactoryPage/max_ground", 620, 200, MaxGround);
+    }
+
+    private static void FactoryBackdrop(SKCanvas c)
+    {
+        using (var wall = Linear(new SKPoint(0, 0), new SKPoint(0, ScreenH), new[] { Hex(0x5D6B8A), Hex(0x7C8AA8), Hex(0x9AA6BE) }))
+            c.DrawRect(0, 0, ScreenW, ScreenH, wall);
+        // corrugated wall
+        using var rib = Fill(A(SKColors.White, 0.06f));
+        for (float x = 0; x < ScreenW; x += 30) c.DrawRect(x, 0, 12, 820, rib);
+        // girders
+        foreach (float y in new[] { 180f, 520f })
+        {
+            using var girder = Rect(-10, y, ScreenW + 20, 34);
+            Shape(c, girder, new Look(Hex(0xFFC35A), Hex(0xE0821A), Ink, 3, 5, 6, 90, 0.2f));
+            using var hole = Fill(A(Ink, 0.35f));
+            for (float x = 20; x < ScreenW; x += 50) c.DrawCircle(x, y + 17, 6, hole);
+        }
+        // floor
+        using var floor = Rect(0, 820, ScreenW, ScreenH - 820);
+        using (var f = Vertical(floor.Bounds, Hex(0x8C8470), Hex(0x6E6756))) c.DrawPath(floor, f);
+        using var tiles = Stroke(A(Ink, 0.18f), 3);
+        for (float y = 860; y < ScreenH; y += 90) c.DrawLine(0, y, ScreenW, y, tiles);
+        for (float x = 0; x < ScreenW; x += 125) c.DrawLine(x, 820, x, ScreenH, tiles);
+        using var edge = Fill(Hex(0xFFCF3A));
+        c.DrawRect(0, 812, ScreenW, 14, edge);
+    }
+
+    private static void TopBarShort(SKCanvas c)
+    {
+        using var bar = new SKPath();
+        bar.MoveTo(0, 0); bar.LineTo(ScreenW, 0); bar.LineTo(ScreenW, 112); bar.QuadTo(ScreenW / 2f, 140, 0, 112); bar.Close();
+        Shape(c, bar, new Look(Hex(0xFFB84A), Hex(0xE0701A), Ink, 0, 6, 8, 110, 0.2f));
+        using var edge = Stroke(Hex(0x8A3A00), 5);
+        using var e = new SKPath();
+        e.MoveTo(0, 112); e.QuadTo(ScreenW / 2f, 140, ScreenW, 112);
+        c.DrawPath(e, edge);
+    }
+
+    private static void FactoryBuilding(SKCanvas c)
+    {
+        int w = 560, h = 420;
+        // chimneys
+        foreach (var (x, hh) in new[] { (380f, 150f), (450f, 190f) })
+        {
+            using var ch = RoundRect(x, 150 - hh + 60, 44, hh, 6);
+            Shape(c, ch, new Look(Hex(0xD9746A), Hex(0x9A3A30), Ink, 3.5f, 4, 5, 100, 0.2f));
+            using var band = Fill(SKColors.White);
+            c.DrawRect(x + 2, 150 - hh + 80, 40, 10, band);
+            foreach (var (dx, dy, r) in new[] { (22f, -10f, 18f), (40f, -34f, 24f), (66f, -60f, 28f) })
+            {
+                using var puff = Circle(x + dx, 150 - hh + 60 + dy, r);
+                Shape(c, puff, new Look(SKColors.White, Hex(0xD5DCE8), Hex(0x9AA6BE), 2.5f, 0, 0, 0, 0));
+            }
+        }
+        // saw-tooth roof hall
+        using var hall = RoundPoly(8, (20, 400), (20, 190), (120, 130), (120, 190), (220, 130), (220, 190), (320, 130), (320, 190), (540, 190), (540, 400));
+        ShapeWith(c, hall, new Look(Hex(0x7FB8FF), Hex(0x2E64C4), Ink, 4, 6, 8, 120, 0.2f), cc =>
+        {
+            using var rib = Fill(A(SKColors.White, 0.12f));
+            for (float x = 20; x < 540; x += 28) cc.DrawRect(x, 190, 12, 210, rib);
+        });
+        InnerHighlight(c, hall, 4, 0.3f);
+        // glass on the roof teeth
+        foreach (float x in new[] { 20f, 120f, 220f })
+        {
+            using var glass = Poly((x + 12, 188), (x + 96, 140), (x + 96, 188));
+            using var gp = Fill(A(Hex(0xCFF3FF), 0.85f));
+            c.DrawPath(glass, gp);
+        }
+        // big door with a tank peeking out
+        using var door = RoundRect(170, 250, 220, 150, 10);
+        Shape(c, door, new Look(Hex(0x4B5264), Hex(0x2E3444), Ink, 4, 0, 0, 0, 0));
+        using var shutter = Stroke(A(SKColors.White, 0.15f), 4, SKStrokeCap.Butt);
+        for (float y = 262; y < 300; y += 12) c.DrawLine(174, y, 386, y, shutter);
+        Icons.MiniTank(c, 280, 360, 70, Palette.SelfA.Main);
+        // sign
+        using var sign = RoundRect(150, 202, 260, 44, 12);
+        Shape(c, sign, new Look(Hex(0xFFE46B), Hex(0xF7A21B), Ink, 3.5f, 3, 3, 100, 0.3f));
+        Text(c, "TANK FACTORY", 280, 224, 28, Hex(0x5A2A00), Hex(0x5A2A00), SKColors.White, 0, 240);
+        // windows
+        foreach (float x in new[] { 50f, 440f })
+        {
+            using var win = RoundRect(x, 270, 70, 60, 8);
+            Shape(c, win, new Look(Hex(0xE8FAFF), Hex(0x8FD3F5), Ink, 3, 0, 0, 0, 0.4f));
+            Line(c, x + 35, 270, x + 35, 330, Ink, 3);
+        }
+    }
+
+    private static void FactoryTank(SKCanvas c)
+    {
+        // A tank on the assembly lift with sparks.
+        using var lift = RoundRect(20, 180, 280, 40, 10);
+        Shape(c, lift, new Look(Hex(0xFFCF3A), Hex(0xE0921A), Ink, 3.5f, 5, 5, 110, 0.25f));
+        using var black = Stroke(Hex(0x3A3240), 8, SKStrokeCap.Butt);
+        c.Save(); c.ClipPath(lift, SKClipOperation.Intersect, true);
+        for (float x = 0; x < 330; x += 26) c.DrawLine(x, 220, x + 30, 180, black);
+        c.Restore();
+        c.Save();
+        c.Translate(160, 110);
+        c.RotateDegrees(90);
+        c.Translate(-75, -75);
+        c.Scale(1.5f);
+        Tanks.Draw(c, 1, 9, enemy: false, badge: false);
+        c.Restore();
+        var rng = new Rng(501);
+        for (int i = 0; i < 7; i++)
+        {
+            float x = 270 + rng.Range(-14, 14), y = 60 + rng.Range(-16, 16);
+            using var s = Star(x, y, rng.Range(5, 9), 2, 4, rng.Range(0, 45));
+            using var sp = Fill(Hex(0xFFE46B));
+            c.DrawPath(s, sp);
+        }
+    }
+
+    private static void UpArrow(SKCanvas c, float x, float y, float r)
+    {
+        using var a = RoundPoly(r * 0.08f, (x, y - r), (x + r * 0.9f, y), (x + r * 0.4f, y), (x + r * 0.4f, y + r), (x - r * 0.4f, y + r), (x - r * 0.4f, y), (x - r * 0.9f, y));
+        Shape(c, a, new Look(Hex(0xFFF6B0), Hex(0xFFB21E), Ink, r * 0.1f, r * 0.05f, r * 0.05f, 80, 0.3f));
+    }
+
+    private static void UpArrowRight(SKCanvas c, float w, float h)
+    {
+        using var a = RoundPoly(4, (6, h * 0.32f), (w * 0.55f, h * 0.32f), (w * 0.55f, 6), (w - 6, h / 2), (w * 0.55f, h - 6), (w * 0.55f, h * 0.68f), (6, h * 0.68f));
+        Shape(c, a, new Look(Hex(0xB6FF7A), Hex(0x2FA53A), Ink, 3, 3, 3, 100, 0.35f));
+    }
+
+    private static void OfferCard(SKCanvas c)
+    {
+        using var card = RoundRect(6, 6, 188, 234, 22);
+        Shape(c, card, new Look(Hex(0xFFFFFF), Hex(0xE8EEF8), Ink, 3, 4, 5, 100, 0));
+        using var window = RoundRect(18, 18, 164, 150, 16);
+        using (var f = Radial(new SKPoint(100, 90), 110, Hex(0xBFE6FF), Hex(0x5AA8F0))) c.DrawPath(window, f);
+        using var rim = Stroke(A(Ink, 0.5f), 2.5f);
+        c.DrawPath(window, rim);
+        Rays(c, 100, 93, 95, 10, A(SKColors.White, 0.45f), 0.5f);
+        using var floor = Fill(A(Ink, 0.18f));
+        c.DrawOval(new SKRect(45, 135, 155, 160), floor);
+    }
+
+    private static void MaxGround(SKCanvas c)
+    {
+        int w = 620, h = 200;
+        using var p = RoundRect(6, 6, w - 12, h - 16, 30);
+        Shape(c, p, new Look(Hex(0xFFE46B), Hex(0xF7A21B), Ink, 4, 5, 6, 110, 0.35f));
+        Rays(c, w / 2f, h / 2f, 300, 18, A(SKColors.White, 0.3f), 0.5f);
+        using var inner = Stroke(A(SKColors.White, 0.6f), 3);
+        c.DrawRoundRect(new SKRect(18, 18, w - 18, h - 28), 22, 22, inner);
+        foreach (float x in new[] { 70f, w - 70f }) Icons.StarIcon(c, x, h / 2f - 6, 34, lit: true);
+    }
+
+    // ---------------- popups ----------------
+
+    private static void Popups(AssetSet set)
+    {
+        const string g = "Popups";
+        set.Png(g, "Image/UIImages/Popup/panel", 660, 820, c => Widgets.Panel(c, 660, 820, 40));
+        set.Png(g, "Image/UIImages/Popup/panel_small", 620, 480, c => Widgets.Panel(c, 620, 480, 36));
+        set.Png(g, "Image/UIImages/Popup/tip_panel", 620, 300, c => Widgets.Panel(c, 620, 300, 32, (Hex(0xFFC35A), Hex(0xE0821A))));
+        set.Png(g, "Image/UIImages/Popup/title_ribbon", 560, 130, c => Widgets.Ribbon(c, 560, 130, Palette.Orange, null));
+        set.Png(g, "Image/UIImages/Popup/light", 620, 620, c => Light(c, 620));
+        set.Png(g, "Image/UIImages/Popup/coin_pile", 280, 210, CoinPile);
+        set.Png(g, "Image/UIImages/Popup/diamond_pile", 260, 210, DiamondPile);
+        set.Png(g, "Image/UIImages/Popup/speed_up", 240, 210, SpeedUp);
+        set.Png(g, "Image/UIImages/Popup/gift", 240, 210, c => { Glow(c, 120, 110, 110, A(Hex(0xFFF1A0), 0.6f)); Icons.Gift(c, 120, 120, 86); });
+        set.Png(g, "Image/UIImages/Popup/tank_row", 620, 230, TankRow);
+        set.Png(g, "Image/UIImages/Popup/stat_tag", 200, 52, c => Widgets.BarBack(c, 200, 52, Hex(0xFFFFFF), Hex(0xE3D3B4)));
+        set.Png(g, "Image/UIImages/Popup/music_on", 130, 130, c => SoundIcon(c, music: true, on: true));
+        set.Png(g, "Image/UIImages/Popup/music_off", 130, 130, c => SoundIcon(c, music: true, on: false));
+        set.Png(g, "Image/UIImages/Popup/sound_on", 130, 130, c => SoundIcon(c, music: false, on: true));
+        set.Png(g, "Image/UIImages/Popup/sound_off", 130, 130, c => SoundIcon(c, music: false, on: false));
+    }
+
+    private static void Light(SKCanvas c, int s)
+    {
+        Glow(c, s / 2f, s / 2f, s * 0.5f, A(Hex(0xFFF1A0), 0.55f));
+        Rays(c, s / 2f, s / 2f, s / 2f, 14, A(Hex(0xFFF6C8), 0.9f), 0.5f);
+    }
+
+    private static void CoinPile(SKCanvas c)
+    {
+        Glow(c, 140, 120, 120, A(Hex(0xFFF1A0), 0.6f));
+        var spots = new (float x, float y, float r)[] { (70, 160, 34), (210, 160, 34), (105, 168, 36), (175, 168, 36), (140, 172, 38),
+            (92, 128, 34), (188, 128, 34), (140, 134, 38), (118, 96, 34), (162, 96, 34), (140, 62, 38) };
+        foreach (var (x, y, r) in spots) Icons.Coin(c, x, y, r);
+    }
+
+    private static void DiamondPile(SKCanvas c)
+    {
+        Glow(c, 130, 115, 115, A(Hex(0xBFF6FF), 0.7f));
+        var spots = new (float x, float y, float r)[] { (70, 160, 38), (190, 160, 38), (130, 168, 42), (100, 112, 40), (162, 112, 40), (130, 64, 46) };
+        foreach (var (x, y, r) in spots) Icons.Diamond(c, x, y, r);
+    }
+
+    private static void SpeedUp(SKCanvas c)
+    {
+        Glow(c, 120, 110, 110, A(Hex(0xFFF1A0), 0.6f));
+        Icons.Clock(c, 100, 118, 72);
+        Icons.Lightning(c, 168, 100, 62, Hex(0xFFF6B0), Hex(0xFFB21E));
+        Icons.Coin(c, 58, 178, 24);
+        Icons.Coin(c, 92, 186, 22);
+    }
+
+    private static void TankRow(SKCanvas c)
+    {
+        int w = 620, h = 230;
+        using var p = RoundRect(6, 6, w - 12, h - 16, 24);
+        Shape(c, p, new Look(Hex(0xFFFFFF), Hex(0xF0E4CC), Hex(0xA8865A), 3, 3, 4, 70, 0));
+        using var well = RoundRect(20, 20, 190, 188, 18);
+        using (var f = Radial(new SKPoint(115, 110), 120, Hex(0xBFE6FF), Hex(0x5AA8F0))) c.DrawPath(well, f);
+        Rays(c, 115, 112, 110, 10, A(SKColors.White, 0.4f), 0.5f);
+        using var rim = Stroke(A(Ink, 0.45f), 2.5f);
+        c.DrawPath(well, rim);
+    }
+
+    private static void SoundIcon(SKCanvas c, bool music, bool on)
+    {
+        var col = on ? Palette.Green : Palette.Grey;
+        Widgets.RoundButton(c, 130, col, (cc, x, y, r) =>
+        {
+            if (music) Icons.MusicNote(cc, x, y, r, SKColors.White);
+            else Icons.Speaker(cc, x, y, r, SKColors.White, on);
+            if (!on) Icons.OffSlash(cc, x, y, r);
+        }, 0.58f);
+    }
+
+    // ---------------- first-run guide ----------------
+
+    private static void Guide(AssetSet set)
+    {
+        const string g = "Guide";
+        set.Png(g, "Image/UIImages/Guide/hand", 130, 150, c => Icons.Hand(c, 70, 70, 62));
+        set.Png(g, "Image/UIImages/Guide/light", 240, 240, c =>
+        {
+            Glow(c, 120, 120, 118, A(Hex(0xFFF6B0), 0.75f));
+            using var ring = Stroke(A(SKColors.White, 0.9f), 6);
+            c.DrawCircle(120, 120, 92, ring);
+            using var ring2 = Stroke(A(Hex(0xFFE46B), 0.8f), 4);
+            c.DrawCircle(120, 120, 104, ring2);
+        });
+        set.Png(g, "Image/UIImages/Guide/backdrop", ScreenW, ScreenH, c => c.Clear(new SKColor(10, 6, 20, 165)));
+        set.Png(g, "Image/UIImages/Guide/tip_box", 580, 130, TipBox);
+        set.Png(g, "Image/UIImages/Guide/line", 48, 320, GuideLine);
+    }
+
+    private static void TipBox(SKCanvas c)
+    {
+        int w = 580, h = 130;
+        using var bubble = new SKPath();
+        bubble.AddRoundRect(new SKRect(6, 6, w - 6, h - 26), 30, 30);
+        using var tail = Poly((70, h - 30), (110, h - 30), (72, h - 4));
+        using var u = Union(bubble, tail);
+        Shape(c, u, new Look(SKColors.White, Hex(0xF3ECDD), Ink, 3.5f, 4, 5, 110, 0));
+        using var side = RoundRect(6, 6, 22, h - 32, 11);
+        c.Save(); c.ClipPath(u, SKClipOperation.Intersect, true);
+        using var accent = Fill(Hex(0x3E8EEA));
+        c.DrawRect(6, 6, 20, h - 32, accent);
+        c.Restore();
+    }
+
+    private static void GuideLine(SKCanvas c)
+    {
+        // Dashed arrow pointing up; stretched or rotated to link two places.
+        using var dash = Stroke(SKColors.White, 10);
+        dash.PathEffect = SKPathEffect.CreateDash(new[] { 22f, 14f }, 0);
+        using var shadow = Stroke(A(Ink, 0.5f), 16);
+        shadow.PathEffect = SKPathEffect.CreateDash(new[] { 22f, 14f }, 0);
+        c.DrawLine(24, 300, 24, 50, shadow);
+        c.DrawLine(24, 300, 24, 50, dash);
+        using var head = RoundPoly(3, (24, 6), (44, 44), (4, 44));
+        Shape(c, head, Look.Flat(SKColors.White, A(Ink, 0.6f), 3));
+    }
+
+    // ---------------- loading screen ----------------
+
+    private static void Loading(AssetSet set)
+    {
+        const string g = "Loading";
+        set.Png(g, "Image/UIImages/Loading/bg", ScreenW, ScreenH, LoadingBackdrop);
+        set.Png(g, "Image/UIImages/Loading/logo", 640, 320, Logo);
+        set.Png(g, "Image/UIImages/Loading/bar_back", 540, 52, c => Widgets.BarBack(c, 540, 52, Hex(0x2B2238), Hex(0x40364F)));
+        set.Png(g, "Image/UIImages/Loading/bar_fill", 524, 34, c => Widgets.BarFill(c, 524, 34, Hex(0xFFE46B), Hex(0xF7A21B)));
+    }
+
+    private static void LoadingBackdrop(SKCanvas c)
+    {
+        using (var sky = Linear(new SKPoint(0, 0), new SKPoint(0, ScreenH), new[] { Hex(0x2E64C4), Hex(0x5EC3F2), Hex(0xA8E3F5) }, new[] { 0f, 0.55f, 1f }))
+            c.DrawRect(0, 0, ScreenW, ScreenH, sky);
+        Rays(c, ScreenW / 2f, 470, 900, 20, A(SKColors.White, 0.16f), 0.5f);
+        using var hill = new SKPath();
+        hill.MoveTo(0, 1000); hill.QuadTo(200, 900, 420, 980); hill.QuadTo(600, 920, 750, 960); hill.LineTo(750, 1334); hill.LineTo(0, 1334); hill.Close();
+        using (var hp = Vertical(hill.Bounds, Hex(0x8FD46A), Hex(0x4E9E3E))) c.DrawPath(hill, hp);
+        using var hill2 = new SKPath();
+        hill2.MoveTo(0, 1120); hill2.QuadTo(300, 1040, 750, 1110); hill2.LineTo(750, 1334); hill2.LineTo(0, 1334); hill2.Close();
+        using (var hp = Vertical(hill2.Bounds, Hex(0x6FC24E), Hex(0x3E8E34))) c.DrawPath(hill2, hp);
+        // three tanks of the three kinds on the hill
+        foreach (var (x, y, kind, lv, rot) in new[] { (190f, 1010f, 1, 9, -8f), (375f, 990f, 2, 12, 0f), (560f, 1010f, 3, 9, 8f) })
+        {
+            c.Save();
+            c.Translate(x, y);
+            c.RotateDegrees(rot);
+            c.Scale(1.7f);
+            c.Translate(-50, -50);
+            Tanks.Draw(c, kind, lv, enemy: false, badge: false);
+            c.Restore();
+        }
+        var rng = new Rng(601);
+        using var cloud = Fill(A(SKColors.White, 0.85f));
+        for (int i = 0; i < 5; i++)
+        {
+            float x = rng.Range(0, ScreenW), y = rng.Range(120, 720);
+            c.DrawCircle(x, y, 40, cloud); c.DrawCircle(x + 45, y + 8, 32, cloud); c.DrawCircle(x - 45, y + 10, 30, cloud);
+            c.DrawRect(x - 45, y + 10, 90, 30, cloud);
+        }
+    }
+
+    private static void Logo(SKCanvas c)
+    {
+        int w = 640, h = 320;
+        using var plate = RoundPoly(22, (40, 70), (600, 50), (620, 240), (20, 260));
+        Shape(c, plate, new Look(Hex(0x4A86E8), Hex(0x1C4A9A), Ink, 5, 8, 10, 130, 0.25f));
+        InnerHighlight(c, plate, 5, 0.35f);
+        using var inner = Stroke(A(SKColors.White, 0.35f), 3);
+        inner.PathEffect = SKPathEffect.CreateDash(new[] { 12f, 8f }, 0);
+        using var insetP = RoundPoly(16, (58, 86), (584, 68), (600, 226), (38, 244));
+        c.DrawPath(insetP, inner);
+        Text(c, "TANKYARD", w / 2f, 158, 118, Hex(0xFFF6B0), Hex(0xFFB21E), Hex(0x5A2A00), 10, w - 90, 8, -0.08f);
+        using var tag = RoundRect(w / 2f - 150, 236, 300, 54, 27);
+        Shape(c, tag, new Look(Hex(0xFF7A6A), Hex(0xD9283A), Ink, 4, 4, 4, 110, 0.3f));
+        Text(c, "MERGE & BATTLE", w / 2f, 263, 30, SKColors.White, Hex(0x6A0A10), 3f, 270);
+        foreach (var (x, y, r) in new[] { (60f, 60f, 34f), (590f, 44f, 30f) }) Icons.StarIcon(c, x, y, r, lit: true);
+    }
+}
