@@ -17,6 +17,7 @@ public static class TankyardGame
     public static void Configure(GameRuntime runtime, GameSettings settings)
     {
         runtime.SetService(settings);
+        runtime.DefaultFontPath = ResourcePaths.Fonts.Game;
         Scenes.SceneCatalog.Register(runtime);
     }
 

@@ -93,6 +93,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The virtual screen in pixels: 750 wide, as tall as the window's shape makes it.</summary>
     public Vector2 ScreenSize { get; private set; }
 
+    /// <summary>Font resource path of texts that name none.</summary>
+    public string DefaultFontPath { get; set; } = "Fonts/Default";
+
     /// <summary>The scene's camera for world-space sprites (the first camera created).</summary>
     public Camera? MainCamera { get; set; }
 

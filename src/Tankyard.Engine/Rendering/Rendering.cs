@@ -188,7 +188,7 @@ public sealed class SceneRenderer
                 }
                 case Text txt when txt.Enabled && txt.Content.Length > 0 && txt.Color.A > 0:
                 {
-                    var font = runtime.Assets.LoadFont(txt.FontPath);
+                    var font = runtime.Assets.LoadFont(txt.FontPath ?? runtime.DefaultFontPath);
                     if (font is null) break;
                     var scale = t.LossyScale;
                     var d = new TextDraw

@@ -80,8 +80,8 @@ public sealed class Text : Graphic
     public float FontSize { get; set; } = 32;
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
-    /// <summary>Font resource path; the game's font by default.</summary>
-    public string FontPath { get; set; } = "Fonts/Game";
+    /// <summary>Font resource path, or null for the runtime's <see cref="GameRuntime.DefaultFontPath"/>.</summary>
+    public string? FontPath { get; set; }
 
     /// <summary>An outline drawn around the letters, or null for none.</summary>
     public Color? Outline { get; set; }

@@ -27,20 +27,35 @@ public static class ResourcePaths
 
     public static class Fonts
     {
-        public const string Game = "Fonts/Game";
+        public const string Game = "Fonts/Lato-Black";
     }
 
     public static class Loading
     {
-        public const string Background = "Image/UIImages/Loading/loadingBg";
+        public const string Background = "Image/UIImages/Loading/bg";
         public const string Logo = "Image/UIImages/Loading/logo";
-        public const string BarBack = "Image/UIImages/Loading/barBg";
-        public const string BarFill = "Image/UIImages/Loading/barFill";
-        public const string Mask = "Image/UIImages/Common/white";
+        public const string BarBack = "Image/UIImages/Loading/bar_back";
+        public const string BarFill = "Image/UIImages/Loading/bar_fill";
+        public const string Mask = "Image/UIImages/Common/mask";
     }
 
     public static class Main
     {
-        public const string BoardBackdrop = "Image/UIImages/MainPage/mainBg";
+        public const string BoardBackdrop = "Image/UIImages/MainPage/bg";
+        public const string CloudLeft = "Image/GameImg/cloud_1";
+        public const string CloudRight = "Image/GameImg/cloud_2";
+        public const string FactoryBackdrop = "Image/UIImages/FactoryPage/bg";
+        public const string FactoryPicture = "Image/UIImages/FactoryPage/factory";
+        public const string ReturnButton = "Image/UIImages/Common/btn_return";
+    }
+
+    public static class Battle
+    {
+        /// <summary>The battle field's backdrop for battle kind 1, 2 or 3.</summary>
+        public static string Background(int fightType) => "Image/GameImg/BG" + fightType;
+
+        /// <summary>The banner naming battle kind 1, 2 or 3.</summary>
+        public static string Banner(int fightType) => "Image/GameImg/Fight_type_" + fightType;
+        public static readonly int[] FightTypes = { 1, 2, 3 };
     }
 }

@@ -9,5 +9,6 @@ public static class SceneCatalog
     {
         LoadScene.Register(runtime);
         MainScene.Register(runtime);
+        FightScene.Register(runtime);
     }
 }
