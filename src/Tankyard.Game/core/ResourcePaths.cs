@@ -22,7 +22,8 @@ public static class ResourcePaths
 
         /// <summary>One of the two battle tracks, n = 1 or 2.</summary>
         public static string FightMusic(int n) => "Music/fight-" + n;
-        public static readonly int[] FightMusicNumbers = { 1, 2 };
+
+        public static IEnumerable<string> Numbered() => new[] { FightMusic(1), FightMusic(2) };
     }
 
     public static class Fonts
@@ -56,6 +57,10 @@ public static class ResourcePaths
 
         /// <summary>The banner naming battle kind 1, 2 or 3.</summary>
         public static string Banner(int fightType) => "Image/GameImg/Fight_type_" + fightType;
-        public static readonly int[] FightTypes = { 1, 2, 3 };
+
+        public static IEnumerable<string> Numbered()
+        {
+            for (int t = 1; t <= 3; t++) { yield return Background(t); yield return Banner(t); }
+        }
     }
 }

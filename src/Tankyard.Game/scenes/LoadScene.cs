@@ -31,13 +31,13 @@ public static class LoadScene
         bg.GameObject.AddComponent<CoverScreen>();
         Ui.Image(rt, panelObj.Transform, "logo", ResourcePaths.Loading.Logo, new Vector2(0, 230));
 
-        var barBack = Ui.Image(rt, panelObj.Transform, "loadBar", ResourcePaths.Loading.BarBack, new Vector2(0, -420));
+        var barBack = Ui.Image(rt, panelObj.Transform, "loadBar", ResourcePaths.Loading.BarBack, new Vector2(0, -480));
         var fill = Ui.Image(rt, barBack.Transform, "loadBarFill", ResourcePaths.Loading.BarFill);
         fill.FillAmount = 0;
         var bar = barBack.GameObject.AddComponent(new Bar { Fill = fill });
         bar.Value = 0;
 
-        var label = Ui.Text(rt, panelObj.Transform, "loadPro", "", new Vector2(0, -500), 40,
+        var label = Ui.Text(rt, panelObj.Transform, "loadPro", "", new Vector2(0, -550), 40,
             Color.White, box: new Vector2(600, 60), outline: Color.FromBytes(30, 40, 70));
 
         var mask = Ui.Rect(rt, panelObj.Transform, "mask", new Color(0, 0, 0, 0), new Vector2(4000, 4000), raycast: true);
