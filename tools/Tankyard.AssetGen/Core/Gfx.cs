@@ -366,3 +366,4 @@ public static class Gfx
         c.DrawCircle(cx, cy, r, p);
     }
 }
+

@@ -71,6 +71,8 @@ public static class Icons
         using (var pp = new SKPaint { PathEffect = pe })
             pp.GetFillPath(g, rounded);
         Shape(c, rounded, new Look(top, bottom, Ink, Math.Max(1.5f, r * 0.09f), r * 0.08f, r * 0.08f, 80, 0.35f));
+        using var hub = Circle(cx, cy, r * 0.34f);
+        Shape(c, hub, Look.Flat(Hex(0x2A74E0), Ink, Math.Max(1.5f, r * 0.08f)));
     }
 
     public static void MusicNote(SKCanvas c, float cx, float cy, float r, SKColor col)

@@ -27,7 +27,7 @@ public static class BattleScreens
 
         const string r = "Victory and defeat";
         set.Png(r, "Image/UIImages/WinPage/light", 760, 760, c => Light(c, 760, Hex(0xFFF1A0)));
-        set.Png(r, "Image/UIImages/WinPage/title_board", 640, 260, c => TitleBoard(c, 640, 260, "VICTORY", Palette.Orange, laurels: true));
+        set.Png(r, "Image/UIImages/WinPage/title_board", 640, 260, c => TitleBoard(c, 640, 260, "VICTORY", Palette.Orange, laurels: false));
         set.Png(r, "Image/UIImages/WinPage/star", 150, 150, c => Icons.StarIcon(c, 75, 75, 66, lit: true));
         set.Png(r, "Image/UIImages/WinPage/victory_tank", 380, 320, VictoryTank);
         set.Png(r, "Image/UIImages/WinPage/perfect", 480, 140, c => Word(c, 480, 140, "PERFECT!", Hex(0xFFF3A0), Hex(0xFFB21E), Hex(0x8A3A00)));
@@ -197,32 +197,39 @@ public static class BattleScreens
 
     private static void Cloud(SKCanvas c, int w, int h, bool leftSide)
     {
-        // A wall of clouds; its billowy edge faces the middle of the screen.
+        // A wall of puffy clouds; its billowy edge faces the middle of the screen.
         var rng = new Rng(leftSide ? 81u : 82u);
         c.Save();
-        if (!leftSide) { c.Scale(-1, 1, w / 2f, 0); }
+        if (!leftSide) c.Scale(-1, 1, w / 2f, 0);
+        float edge = w - 150;
         using var body = new SKPath();
-        body.AddRect(new SKRect(0, 0, w - 170, h));
-        for (float y = -40; y < h + 80; y += rng.Range(110, 150))
+        body.AddRect(new SKRect(0, 0, edge - 40, h));
+        using var back = Fill(Hex(0xDDE8F6));
+        // puffs from the back (left, darker) to the front edge (right, white), drawn as separate shaded balls
+        var puffs = new List<(float x, float y, float r)>();
+        for (float y = -60; y < h + 100; y += rng.Range(95, 130)) puffs.Add((edge + rng.Range(-20, 30), y, rng.Range(95, 130)));
+        for (int i = 0; i < 22; i++) puffs.Add((rng.Range(60, edge - 60), rng.Range(-40, h + 40), rng.Range(90, 150)));
+        puffs.Sort((a, b) => a.x.CompareTo(b.x));
+        using var basePath = new SKPath();
+        basePath.AddRect(new SKRect(0, 0, edge - 40, h));
+        foreach (var p in puffs) basePath.AddCircle(p.x, p.y, p.r);
+        using var u = basePath.Simplify() ?? new SKPath(basePath);
+        Shadow(c, u, 14, 10, 18, 80);
+        using (var f = Fill(Hex(0xD3E2F4))) c.DrawPath(u, f);
+        c.Save();
+        c.ClipPath(u, SKClipOperation.Intersect, true);
+        foreach (var (x, y, r) in puffs)
         {
-            float r = rng.Range(100, 140);
-            body.AddCircle(w - 170 + rng.Range(-10, 30), y, r);
-        }
-        for (int i = 0; i < 10; i++) body.AddCircle(rng.Range(80, w - 240), rng.Range(0, h), rng.Range(120, 200));
-        using var u = body.Simplify() ?? new SKPath(body);
-        Shadow(c, u, 10, 14, 16, 70);
-        using (var f = Linear(new SKPoint(0, 0), new SKPoint(w, 0), new[] { Hex(0xE6EEFA), Hex(0xFFFFFF) })) c.DrawPath(u, f);
-        using var rim = Stroke(Hex(0xB9C8E0), 5);
-        c.DrawPath(u, rim);
-        // inner puffs for depth
-        for (int i = 0; i < 16; i++)
-        {
-            float x = rng.Range(40, w - 260), y = rng.Range(20, h - 20), r = rng.Range(50, 110);
-            using var puff = Stroke(A(Hex(0xC9D6EA), 0.7f), 4);
+            using var ball = Radial(new SKPoint(x - r * 0.25f, y - r * 0.35f), r * 1.1f, new[] { SKColors.White, Hex(0xF2F7FD), Hex(0xC9DAF0) }, new[] { 0f, 0.6f, 1f });
+            c.DrawCircle(x, y, r, ball);
+            using var rim = Stroke(A(Hex(0xA9C2E2), 0.8f), 4);
             using var arc = new SKPath();
-            arc.AddArc(new SKRect(x - r, y - r, x + r, y + r), 20, 120);
-            c.DrawPath(arc, puff);
+            arc.AddArc(new SKRect(x - r, y - r, x + r, y + r), 10, 150);
+            c.DrawPath(arc, rim);
         }
+        c.Restore();
+        using var outline = Stroke(Hex(0x9DB8DA), 5);
+        c.DrawPath(u, outline);
         c.Restore();
     }
 

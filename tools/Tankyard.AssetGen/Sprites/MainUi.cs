@@ -62,7 +62,7 @@ public static class MainUi
         set.Png(g, "Image/UIImages/MainPage/btn_warehouse", 116, 116, c => SideButton(c, 116, Palette.Yellow, (cc, x, y, r) => Icons.Garage(cc, x, y, r), "Tanks"));
         set.Png(g, "Image/UIImages/MainPage/btn_side", 116, 116, c => SideButton(c, 116, Palette.Purple, (cc, x, y, r) => Icons.Gift(cc, x, y, r), "Free"));
         set.Png(g, "Image/UIImages/MainPage/btn_accelerate", 116, 116, c => SideButton(c, 116, Palette.Teal, (cc, x, y, r) => Icons.Lightning(cc, x, y, r, Hex(0xFFF6B0), Hex(0xFFB21E)), "Boost"));
-        set.Png(g, "Image/UIImages/MainPage/btn_settings", 92, 92, c => Widgets.RoundButton(c, 92, Palette.Grey, (cc, x, y, r) => Icons.Gear(cc, x, y, r, Hex(0xFFFFFF), Hex(0xAEB7C8)), 0.62f));
+        set.Png(g, "Image/UIImages/MainPage/btn_settings", 92, 92, c => Widgets.RoundButton(c, 92, Palette.Blue, (cc, x, y, r) => Icons.Gear(cc, x, y, r, Hex(0xFFFFFF), Hex(0xC9D6EA)), 0.66f));
         set.Png(g, "Image/UIImages/MainPage/side_left", 130, 760, c => SidePillar(c, 130, 760, left: true));
         set.Png(g, "Image/UIImages/MainPage/side_right", 130, 760, c => SidePillar(c, 130, 760, left: false));
         set.Png(g, "Image/UIImages/MainPage/timer_bg", 150, 44, c => Widgets.BarBack(c, 150, 44, Hex(0x3A3553), Hex(0x24203A)));
@@ -72,37 +72,94 @@ public static class MainUi
 
     private static void BoardBackdrop(SKCanvas c)
     {
-        // Tank yard: sky-blue top fading into a warm concrete yard with painted lines.
-        using (var sky = Linear(new SKPoint(0, 0), new SKPoint(0, ScreenH), new[] { Hex(0x5EC3F2), Hex(0x9ADCF5), Hex(0xCDE7C8), Hex(0xB9D9A0) }, new[] { 0f, 0.16f, 0.3f, 1f }))
-            c.DrawRect(0, 0, ScreenW, ScreenH, sky);
-        // distant hills
-        using var hill = new SKPath();
-        hill.MoveTo(0, 300); hill.QuadTo(160, 220, 330, 290); hill.QuadTo(520, 200, 750, 280); hill.LineTo(750, 400); hill.LineTo(0, 400); hill.Close();
-        using (var hp = Vertical(hill.Bounds, Hex(0x8FD46A), Hex(0x64B64E))) c.DrawPath(hill, hp);
-        // yard slab
-        using var slab = RoundRect(30, 330, 690, 880, 44);
-        Shape(c, slab, new Look(Hex(0xE8E2D2), Hex(0xCFC6B0), Hex(0x8C8470), 4, 8, 10, 90, 0));
-        c.Save();
-        c.ClipPath(slab, SKClipOperation.Intersect, true);
-        using var joint = Stroke(A(Hex(0x8C8470), 0.35f), 3);
-        for (float y = 330; y < 1210; y += 110) c.DrawLine(30, y, 720, y, joint);
-        for (float x = 30; x < 720; x += 172.5f) c.DrawLine(x, 330, x, 1210, joint);
+        // Sky with clouds, hangars behind a fence, an asphalt yard for the slots, a concrete apron for the buttons.
+        using (var sky = Linear(new SKPoint(0, 0), new SKPoint(0, 380), new[] { Hex(0x4FB8F0), Hex(0xBDEBFA) }))
+            c.DrawRect(0, 0, ScreenW, 380, sky);
+        Scenery.Cloud(c, 130, 200, 190, 80, 11);
+        Scenery.Cloud(c, 560, 160, 230, 90, 12);
+        Scenery.Cloud(c, 360, 250, 150, 60, 13, 0.85f);
+        // hangars
+        foreach (var (x, w, h, col) in new[] { (-20f, 260f, 120f, Hex(0x7F9CC4)), (250f, 200f, 95f, Hex(0x93AED2)), (470f, 300f, 130f, Hex(0x7F9CC4)) })
+        {
+            using var hangar = new SKPath();
+            hangar.MoveTo(x, 380); hangar.LineTo(x, 380 - h * 0.55f);
+            hangar.QuadTo(x + w / 2, 380 - h * 1.25f, x + w, 380 - h * 0.55f);
+            hangar.LineTo(x + w, 380); hangar.Close();
+            Shape(c, hangar, new Look(Lighter(col, 0.15f), Darker(col, 0.1f), Hex(0x4A6288), 3, 0, 0, 0, 0));
+            using var rib = Stroke(A(SKColors.White, 0.18f), 4);
+            for (float rx = x + 20; rx < x + w; rx += 26) c.DrawLine(rx, 380 - h * 0.5f, rx, 380, rib);
+            using var door = RoundRect(x + w * 0.3f, 380 - h * 0.45f, w * 0.4f, h * 0.45f, 4);
+            using var dp = Fill(Hex(0x4A6288));
+            c.DrawPath(door, dp);
+        }
+        // grass verge
+        using (var grass = Linear(new SKPoint(0, 360), new SKPoint(0, ScreenH), new[] { Hex(0x8FD46A), Hex(0x5FB548) }))
+            c.DrawRect(0, 360, ScreenW, ScreenH - 360, grass);
+        // fence
+        using var post = Fill(Hex(0x8A94A8));
+        using var wire = Stroke(A(Hex(0x5B6378), 0.6f), 2);
+        c.DrawLine(0, 352, ScreenW, 352, wire);
+        c.DrawLine(0, 372, ScreenW, 372, wire);
+        for (float x = 10; x < ScreenW; x += 46) { c.DrawRect(x, 340, 6, 44, post); }
         var rng = new Rng(301);
-        using var stain = Blurred(A(Hex(0xA89E86), 0.35f), 10);
-        for (int i = 0; i < 12; i++) c.DrawOval(new SKRect(0, 0, rng.Range(30, 70), rng.Range(16, 30)).Offset2(rng.Range(40, 680), rng.Range(340, 1180)), stain);
-        c.Restore();
-        // hazard border along the slab's bottom
-        using var band = RoundRect(30, 1170, 690, 40, 0);
-        c.Save();
-        c.ClipPath(slab, SKClipOperation.Intersect, true);
-        using var yellow = Fill(Hex(0xFFCF3A));
-        c.DrawRect(30, 1176, 690, 34, yellow);
-        using var black = Stroke(Hex(0x3A3240), 12, SKStrokeCap.Butt);
-        for (float x = 0; x < 800; x += 36) c.DrawLine(x, 1210, x + 34, 1176, black);
-        c.Restore();
-        // grass below
-        using var grass = Fill(A(Hex(0x6FC24E), 0.9f));
-        c.DrawRect(0, 1240, ScreenW, 94, grass);
+        for (int i = 0; i < 26; i++)
+        {
+            float x = rng.Next() < 0.5f ? rng.Range(0, 40) : rng.Range(710, 750), y = rng.Range(400, 1180);
+            Bush(c, x, y, rng.Range(16, 26));
+        }
+        // asphalt yard
+        using var yard = RoundRect(34, 392, 682, 780, 46);
+        ShapeWith(c, yard, new Look(Hex(0x75808E), Hex(0x606A78), Hex(0x3E4654), 4, 6, 8, 90, 0), cc =>
+        {
+            using var speck = Fill(A(SKColors.White, 0.06f));
+            using var dark = Fill(A(Ink, 0.07f));
+            for (int i = 0; i < 380; i++) cc.DrawCircle(rng.Range(34, 716), rng.Range(392, 1172), rng.Range(1, 2.6f), i % 2 == 0 ? speck : dark);
+            using var stain = Blurred(A(Hex(0x2E3440), 0.25f), 9);
+            for (int i = 0; i < 7; i++) { float x = rng.Range(80, 680), y = rng.Range(420, 1140); cc.DrawOval(new SKRect(x, y, x + rng.Range(40, 80), y + rng.Range(18, 34)), stain); }
+            using var tread = Stroke(A(Ink, 0.12f), 14, SKStrokeCap.Butt);
+            tread.PathEffect = SKPathEffect.CreateDash(new[] { 6f, 5f }, 0);
+            using var arc = new SKPath();
+            arc.MoveTo(60, 1150); arc.CubicTo(200, 900, 560, 980, 690, 700);
+            cc.DrawPath(arc, tread);
+            using var arc2 = new SKPath();
+            arc2.MoveTo(100, 1160); arc2.CubicTo(240, 920, 600, 1000, 720, 730);
+            cc.DrawPath(arc2, tread);
+        });
+        using var line = Stroke(Hex(0xFFCF3A), 6);
+        line.PathEffect = SKPathEffect.CreateDash(new[] { 34f, 20f }, 0);
+        c.DrawRoundRect(new SKRect(54, 412, 696, 1152), 32, 32, line);
+        // concrete apron for the buttons
+        using var apron = RoundRect(-10, 1180, ScreenW + 20, 170, 36);
+        ShapeWith(c, apron, new Look(Hex(0xE6DCC6), Hex(0xC9BC9E), Hex(0x8C8470), 4, -4, 8, 70, 0), cc =>
+        {
+            using var yellow = Fill(Hex(0xFFCF3A));
+            cc.DrawRect(0, 1180, ScreenW, 22, yellow);
+            using var black = Stroke(Hex(0x3A3240), 10, SKStrokeCap.Butt);
+            for (float x = -20; x < 800; x += 32) cc.DrawLine(x, 1202, x + 22, 1180, black);
+            using var joint = Stroke(A(Hex(0x8C8470), 0.4f), 3);
+            for (float x = 125; x < ScreenW; x += 250) cc.DrawLine(x, 1202, x, ScreenH, joint);
+        });
+        // sandbags at the yard corners
+        foreach (var (x, y) in new[] { (60f, 1120f), (640f, 1120f) }) Sandbags(c, x, y);
+    }
+
+    private static void Bush(SKCanvas c, float x, float y, float r)
+    {
+        using var b = new SKPath();
+        b.AddCircle(x - r * 0.6f, y, r * 0.7f);
+        b.AddCircle(x + r * 0.6f, y, r * 0.7f);
+        b.AddCircle(x, y - r * 0.4f, r * 0.85f);
+        using var u = b.Simplify() ?? new SKPath(b);
+        Shape(c, u, new Look(Hex(0x8BE35A), Hex(0x3E9E34), Hex(0x23662A), 2.5f, 3, 3, 70, 0.2f));
+    }
+
+    private static void Sandbags(SKCanvas c, float x, float y)
+    {
+        foreach (var (dx, dy) in new[] { (-22f, 10f), (22f, 10f), (0f, -8f) })
+        {
+            using var bag = RoundRect(x + dx - 22, y + dy - 10, 44, 22, 10);
+            Shape(c, bag, new Look(Hex(0xE8D2A0), Hex(0xB8965C), Hex(0x6E5530), 2.5f, 2, 3, 90, 0.2f));
+        }
     }
 
     private static SKRect Offset2(this SKRect r, float x, float y) => new(r.Left + x, r.Top + y, r.Right + x, r.Bottom + y);
@@ -321,28 +378,30 @@ public static class MainUi
 
     private static void FactoryTank(SKCanvas c)
     {
-        // A tank on the assembly lift with sparks.
-        using var lift = RoundRect(20, 180, 280, 40, 10);
-        Shape(c, lift, new Look(Hex(0xFFCF3A), Hex(0xE0921A), Ink, 3.5f, 5, 5, 110, 0.25f));
-        using var black = Stroke(Hex(0x3A3240), 8, SKStrokeCap.Butt);
-        c.Save(); c.ClipPath(lift, SKClipOperation.Intersect, true);
-        for (float x = 0; x < 330; x += 26) c.DrawLine(x, 220, x + 30, 180, black);
-        c.Restore();
+        // The tank being built, seen from above on a turntable, with welding sparks.
+        using var pad = Oval(160, 132, 140, 92);
+        Shape(c, pad, new Look(Hex(0xFFCF3A), Hex(0xE0921A), Ink, 4, 6, 6, 110, 0.25f));
+        using var inner = Oval(160, 128, 116, 74);
+        ShapeWith(c, inner, new Look(Hex(0x8C95A8), Hex(0x5B6378), Ink, 3, 0, 0, 0, 0), cc =>
+        {
+            using var ring = Stroke(A(SKColors.White, 0.18f), 3);
+            for (float r = 20; r < 120; r += 18) cc.DrawOval(new SKRect(160 - r, 128 - r * 0.64f, 160 + r, 128 + r * 0.64f), ring);
+        });
+        using var black = Stroke(Hex(0x3A3240), 10, SKStrokeCap.Butt);
         c.Save();
-        c.Translate(160, 110);
-        c.RotateDegrees(90);
-        c.Translate(-75, -75);
+        c.Translate(85, 20);
         c.Scale(1.5f);
         Tanks.Draw(c, 1, 9, enemy: false, badge: false);
         c.Restore();
         var rng = new Rng(501);
-        for (int i = 0; i < 7; i++)
-        {
-            float x = 270 + rng.Range(-14, 14), y = 60 + rng.Range(-16, 16);
-            using var s = Star(x, y, rng.Range(5, 9), 2, 4, rng.Range(0, 45));
-            using var sp = Fill(Hex(0xFFE46B));
-            c.DrawPath(s, sp);
-        }
+        foreach (var (sx, sy) in new[] { (62f, 70f), (262f, 96f) })
+            for (int i = 0; i < 6; i++)
+            {
+                float x = sx + rng.Range(-16, 16), y = sy + rng.Range(-16, 16);
+                using var s = Star(x, y, rng.Range(5, 10), 2, 4, rng.Range(0, 45));
+                using var sp = Fill(i % 2 == 0 ? Hex(0xFFE46B) : SKColors.White);
+                c.DrawPath(s, sp);
+            }
     }
 
     private static void UpArrow(SKCanvas c, float x, float y, float r)
