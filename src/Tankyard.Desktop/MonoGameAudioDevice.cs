@@ -1,0 +1,116 @@
+using Microsoft.Xna.Framework.Audio;
+using Tankyard.Engine.Assets;
+using Tankyard.Engine.Audio;
+using Tankyard.Engine.Diagnostics;
+
+namespace Tankyard.Desktop;
+
+/// <summary>
+/// Plays the game's sounds through MonoGame (OpenAL). Audio is opened once at start; when no device can
+/// be opened the game runs silent, logging one line, and every voice behaves as the engine's silent
+/// device makes it behave (playing for the clip's length on the game clock). Clips are decoded from their
+/// WAV files the first time they play and kept on the clip's <c>BackendHandle</c>. Each play gets its own
+/// instance, so effects overlap; finished one-shots are disposed on later plays.
+/// </summary>
+public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
+{
+    private static readonly object Broken = new();
+
+    private readonly SilentAudioDevice _silent;
+    private readonly ILog _log;
+    private readonly List<Voice> _voices = new();
+
+    public MonoGameAudioDevice(Func<double> now, ILog log)
+    {
+        _silent = new SilentAudioDevice(now);
+        _log = log;
+        try
+        {
+            SoundEffect.Initialize();
+            IsAvailable = true;
+        }
+        catch (Exception e)
+        {
+            log.Info($"no sound device: the game runs silent ({e.GetType().Name})");
+        }
+    }
+
+    public bool IsAvailable { get; }
+
+    public IAudioVoice Play(AudioClip clip, bool loop, float volume)
+    {
+        if (!IsAvailable) return _silent.Play(clip, loop, volume);
+        Sweep();
+        var effect = EffectOf(clip);
+        if (effect is null) return _silent.Play(clip, loop, volume);
+        try
+        {
+            var instance = effect.CreateInstance();
+            instance.IsLooped = loop;
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Play();
+            var voice = new Voice(instance);
+            _voices.Add(voice);
+            return voice;
+        }
+        catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException or NoAudioHardwareException)
+        {
+            // Out of voices: this sound is skipped but the game still sees it play for its length.
+            return _silent.Play(clip, loop, volume);
+        }
+    }
+
+    private SoundEffect? EffectOf(AudioClip clip)
+    {
+        if (clip.BackendHandle is SoundEffect s) return s;
+        if (clip.BackendHandle == Broken) return null;
+        try
+        {
+            using var stream = File.OpenRead(clip.FilePath);
+            var effect = SoundEffect.FromStream(stream);
+            clip.BackendHandle = effect;
+            return effect;
+        }
+        catch (Exception e)
+        {
+            _log.Error($"sound {clip.FilePath} cannot be decoded: {e.Message}");
+            clip.BackendHandle = Broken;
+            return null;
+        }
+    }
+
+    private void Sweep()
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            if (_voices[i].IsPlaying) continue;
+            _voices[i].Release();
+            _voices.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices) v.Release();
+        _voices.Clear();
+    }
+
+    private sealed class Voice(SoundEffectInstance instance) : IAudioVoice
+    {
+        private bool _released;
+
+        public bool IsPlaying => !_released && instance.State == SoundState.Playing;
+
+        public void Stop()
+        {
+            if (!_released) instance.Stop();
+        }
+
+        public void Release()
+        {
+            if (_released) return;
+            _released = true;
+            instance.Dispose();
+        }
+    }
+}

@@ -1,0 +1,326 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tankyard.Core;
+using Tankyard.Engine.Core;
+using Tankyard.Engine.Diagnostics;
+using Tankyard.Engine.Storage;
+
+namespace Tankyard.Desktop;
+
+/// <summary>What the window needs to start the game.</summary>
+public sealed record HostSetup(
+    HostOptions Options, GameSettings Settings, string AssetsDirectory, string DatabasePath, ulong Seed, ILog Log, InputScript? Script);
+
+/// <summary>
+/// The game's window: a portrait window showing the virtual phone screen scaled to fit, resizable, F11
+/// for full screen. Each update feeds the pointer (mouse, or the input script) and runs one frame of the
+/// game; each draw renders the frame into the virtual screen's render target and scales it into the
+/// window. With --frames every frame lasts exactly 1/60 s of game time and the loop runs unthrottled.
+/// </summary>
+public sealed class TankyardWindow : Game
+{
+    public const float FrameStep = 1f / 60f;
+
+    private readonly HostSetup _setup;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly bool _fixedFrames;
+    private readonly int _frameLimit;
+    private InputScriptPlayer? _script;
+    private GameRuntime? _runtime;
+    private MonoGameRenderer? _renderer;
+    private MonoGameAudioDevice? _audio;
+    private RenderTarget2D? _target;
+    private ScreenLayout _layout;
+    private long _frames;
+    private bool _screenshotDone;
+    private bool _stopping;
+    private bool _mouseDown;
+    private System.Numerics.Vector2 _lastMouse;
+    private bool _f11Down;
+    private bool _resizing;
+    private (int W, int H) _windowedSize;
+    private readonly Stopwatch _runClock = new();
+    private long _allocatedAtSteady;
+    private long _steadyFrom;
+
+    public TankyardWindow(HostSetup setup)
+    {
+        _setup = setup;
+        _fixedFrames = setup.Options.Frames is not null;
+        _frameLimit = setup.Options.Frames ?? 0;
+        if (setup.Script != null) _script = new InputScriptPlayer(setup.Script);
+
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _windowedSize = ScreenLayout.DefaultWindow(display.Width, display.Height);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _windowedSize.W,
+            PreferredBackBufferHeight = _windowedSize.H,
+            SynchronizeWithVerticalRetrace = !_fixedFrames,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Tankyard";
+        Window.AllowUserResizing = true;
+        // An unfocused window would otherwise sleep 20 ms a tick: a --frames run has no reason to wait.
+        if (_fixedFrames) InactiveSleepTime = TimeSpan.Zero;
+    }
+
+    /// <summary>0 after a clean run; 1 when the game failed.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>The running game, once the window's content is loaded.</summary>
+    public GameRuntime? Runtime => _runtime;
+
+    protected override void Initialize()
+    {
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        try
+        {
+            var log = _setup.Log;
+            _renderer = new MonoGameRenderer(GraphicsDevice, log);
+            _layout = ScreenLayout.For(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            MakeTarget();
+
+            _runtime = new GameRuntime(new RuntimeOptions
+            {
+                Store = new SqliteKeyValueStore(_setup.DatabasePath, log),
+                AssetsDirectory = _setup.AssetsDirectory,
+                Log = log,
+                Audio = rt => _audio = new MonoGameAudioDevice(() => rt.Clock.Time, log),
+                Seed = _setup.Seed,
+                ScreenSize = _layout.VirtualSize,
+            });
+
+            // Services the game finds on the runtime go here, before the game starts. TankyardGame.Start
+            // registers the settings, and its own locally drawn advertising unless an IAdvertising is
+            // already registered: a host with a real advertising network sets it here.
+            TankyardGame.Start(_runtime, _setup.Settings);
+            _runClock.Start();
+        }
+        catch (Exception e)
+        {
+            Fail("the game could not start", e);
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_stopping || _runtime is null)
+        {
+            Exit();
+            return;
+        }
+        try
+        {
+            if (_fixedFrames && _frames >= _frameLimit)
+            {
+                FinishFixedRun();
+                return;
+            }
+
+            FollowWindowSize();
+            if (!_fixedFrames) HandleKeys();
+
+            long frame = _frames + 1;
+            _script?.Feed(_runtime, frame);
+            if (!_fixedFrames) PollMouse();
+
+            float dt = _fixedFrames ? FrameStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
+            _runtime.Frame(dt);
+            _frames = frame;
+            if (_frames == 60) { _steadyFrom = _frames; _allocatedAtSteady = GC.GetTotalAllocatedBytes(precise: true); }
+        }
+        catch (Exception e)
+        {
+            Fail(e is InputScriptException ? "the input script failed" : "the game failed", e);
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_runtime is null || _renderer is null || _stopping) return;
+        try
+        {
+            _runtime.Render(_renderer);
+            if (_fixedFrames && _frames == _frameLimit) TakeScreenshot();
+            _renderer.Present(_layout);
+        }
+        catch (Exception e)
+        {
+            Fail("drawing failed", e);
+        }
+        base.Draw(gameTime);
+    }
+
+    private void FinishFixedRun()
+    {
+        // A draw can be skipped by the platform; the last frame is then drawn here for the screenshot.
+        if (!_screenshotDone && _setup.Options.Screenshot != null)
+        {
+            _runtime!.Render(_renderer!);
+            TakeScreenshot();
+        }
+        _runClock.Stop();
+        double ms = _runClock.Elapsed.TotalMilliseconds;
+        var log = _setup.Log;
+        string figures = $"ran {_frames} frames in {ms:F0} ms ({ms / Math.Max(1, _frames):F2} ms a frame)";
+        if (_frames > _steadyFrom && _steadyFrom > 0)
+        {
+            long bytes = GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtSteady;
+            figures += $"; {bytes / (_frames - _steadyFrom)} bytes allocated a frame after frame {_steadyFrom}";
+        }
+        log.Info(figures);
+        if (_script is { Remaining: > 0 } s) log.Info($"input: {s.Remaining} actions come after the last frame and were not played");
+        _stopping = true;
+        Exit();
+    }
+
+    private void TakeScreenshot()
+    {
+        var path = _setup.Options.Screenshot;
+        if (path is null || _screenshotDone || _target is null) return;
+        _screenshotDone = true;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // The software renderer may still be drawing this frame: wait, or the PNG shows an older one.
+        if (!GpuSync.Finish()) _setup.Log.Info("glFinish not found: the screenshot may lag the last frame");
+        using (var file = File.Create(path))
+            _target.SaveAsPng(file, _target.Width, _target.Height);
+        _setup.Log.Info($"screenshot of frame {_frames} written to {path}");
+    }
+
+    private void Fail(string what, Exception e)
+    {
+        _setup.Log.Error(e is InputScriptException ? e.Message : $"{what}: {e}");
+        ExitCode = e is InputScriptException ? 2 : 1;
+        _stopping = true;
+        Exit();
+    }
+
+    // ----- the window's size --------------------------------------------------------------------
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        // Keep the preferred size in step with the window, or the next ApplyChanges would size it back.
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            if (!_graphics.IsFullScreen) _windowedSize = (b.Width, b.Height);
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+    }
+
+    private void FollowWindowSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) return;   // minimised
+        var layout = ScreenLayout.For(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (layout == _layout) return;
+        bool screenChanged = layout.VirtualHeight != _layout.VirtualHeight;
+        _layout = layout;
+        if (!screenChanged) return;
+        MakeTarget();
+        _runtime!.SetScreenSize(_layout.VirtualSize);
+    }
+
+    private void MakeTarget()
+    {
+        _target?.Dispose();
+        _target = new RenderTarget2D(GraphicsDevice, _layout.VirtualWidth, _layout.VirtualHeight, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _renderer!.Target = _target;
+    }
+
+    private void HandleKeys()
+    {
+        bool f11 = IsActive && Keyboard.GetState().IsKeyDown(Keys.F11);
+        if (f11 && !_f11Down) ToggleFullScreen();
+        _f11Down = f11;
+    }
+
+    private void ToggleFullScreen()
+    {
+        _resizing = true;
+        try
+        {
+            if (_graphics.IsFullScreen)
+            {
+                _graphics.IsFullScreen = false;
+                _graphics.PreferredBackBufferWidth = _windowedSize.W;
+                _graphics.PreferredBackBufferHeight = _windowedSize.H;
+            }
+            else
+            {
+                var b = Window.ClientBounds;
+                _windowedSize = (b.Width, b.Height);
+                var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = display.Width;
+                _graphics.PreferredBackBufferHeight = display.Height;
+                _graphics.IsFullScreen = true;
+            }
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+    }
+
+    // ----- the mouse as a finger ----------------------------------------------------------------
+
+    private void PollMouse()
+    {
+        var input = _runtime!.Input;
+        if (!IsActive)
+        {
+            // Focus lost mid-press: let go where the pointer was last seen, so nothing stays held.
+            if (_mouseDown) { input.Release(_lastMouse); _mouseDown = false; }
+            return;
+        }
+        var m = Mouse.GetState();
+        var b = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        // Mouse positions are in window units; the back buffer may have more pixels (a high-density display).
+        float sx = b.Width > 0 ? pp.BackBufferWidth / (float)b.Width : 1f;
+        float sy = b.Height > 0 ? pp.BackBufferHeight / (float)b.Height : 1f;
+        var p = _layout.WindowToVirtual(m.X * sx, m.Y * sy);
+        bool down = m.LeftButton == ButtonState.Pressed;
+
+        if (down && !_mouseDown)
+        {
+            if (m.X < 0 || m.Y < 0 || m.X >= b.Width || m.Y >= b.Height) return;   // a press outside the window
+            input.Press(p);
+            _mouseDown = true;
+        }
+        else if (down && p != _lastMouse) input.Move(p);
+        else if (!down && _mouseDown)
+        {
+            input.Release(p);
+            _mouseDown = false;
+        }
+        _lastMouse = p;
+    }
+
+    protected override void UnloadContent()
+    {
+        _audio?.Dispose();
+        _target?.Dispose();
+        _renderer?.Dispose();
+        base.UnloadContent();
+    }
+}
