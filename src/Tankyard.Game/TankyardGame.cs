@@ -1,5 +1,7 @@
+using Tankyard.Ads;
 using Tankyard.Core;
 using Tankyard.Engine.Core;
+using Tankyard.Engine.Services;
 
 namespace Tankyard;
 
@@ -17,6 +19,8 @@ public static class TankyardGame
     public static void Configure(GameRuntime runtime, GameSettings settings)
     {
         runtime.SetService(settings);
+        // The local house adverts, unless the host (or a test) has registered its own service.
+        if (runtime.GetService<IAdvertising>() is null) runtime.SetService<IAdvertising>(new LocalAdvertising(runtime, settings));
         runtime.DefaultFontPath = ResourcePaths.Fonts.Game;
         Scenes.SceneCatalog.Register(runtime);
     }

@@ -1,9 +1,9 @@
 namespace Tankyard.Core;
 
 /// <summary>
-/// Settings the player's machine may change without a new build: the advertising identifiers and
-/// the "no fill" switch. The desktop host reads them from settings.json in the user's configuration
-/// directory; absent entries keep these defaults.
+/// Settings the player's machine may change without a new build: the advertising identifiers, the
+/// "no fill" switch and the timing of the local adverts. The desktop host reads them from
+/// settings.json in the user's configuration directory; absent entries keep these defaults.
 /// </summary>
 public sealed class GameSettings
 {
@@ -27,4 +27,16 @@ public sealed class GameSettings
 
     /// <summary>Every advert reports "not loaded", so the game's fallback paths run.</summary>
     public bool NoFill { get; set; }
+
+    /// <summary>
+    /// Seconds of game time an advert takes to load. 0 loads it on the next frame; a negative or
+    /// non-finite value counts as the default.
+    /// </summary>
+    public float LoadDelaySeconds { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Seconds of game time a rewarded video runs before the reward is earned and it can be closed.
+    /// A negative or non-finite value counts as the default.
+    /// </summary>
+    public float RewardedSeconds { get; set; } = 5f;
 }
