@@ -43,6 +43,7 @@ public sealed class TankyardWindow : Game
     private (int W, int H) _windowedSize;
     private readonly Stopwatch _runClock = new();
     private long _allocatedAtSteady;
+    private long _allocatedAtEnd;
     private long _steadyFrom;
 
     public TankyardWindow(HostSetup setup)
@@ -139,7 +140,12 @@ public sealed class TankyardWindow : Game
             float dt = _fixedFrames ? FrameStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
             _runtime.Frame(dt);
             _frames = frame;
-            if (_frames == 60) { _steadyFrom = _frames; _allocatedAtSteady = GC.GetTotalAllocatedBytes(precise: true); }
+            // The second half of a --frames run is measured for allocations: the first holds the loading.
+            if (_fixedFrames && _frameLimit >= 20 && _frames == _frameLimit / 2)
+            {
+                _steadyFrom = _frames;
+                _allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
+            }
         }
         catch (Exception e)
         {
@@ -154,7 +160,11 @@ public sealed class TankyardWindow : Game
         try
         {
             _runtime.Render(_renderer);
-            if (_fixedFrames && _frames == _frameLimit) TakeScreenshot();
+            if (_fixedFrames && _frames == _frameLimit)
+            {
+                _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                TakeScreenshot();
+            }
             _renderer.Present(_layout);
         }
         catch (Exception e)
@@ -178,8 +188,9 @@ public sealed class TankyardWindow : Game
         string figures = $"ran {_frames} frames in {ms:F0} ms ({ms / Math.Max(1, _frames):F2} ms a frame)";
         if (_frames > _steadyFrom && _steadyFrom > 0)
         {
-            long bytes = GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtSteady;
-            figures += $"; {bytes / (_frames - _steadyFrom)} bytes allocated a frame after frame {_steadyFrom}";
+            long end = _allocatedAtEnd != 0 ? _allocatedAtEnd : GC.GetAllocatedBytesForCurrentThread();
+            long bytes = end - _allocatedAtSteady;
+            figures += $"; the game thread allocated {bytes / (double)(_frames - _steadyFrom):F0} bytes a frame over frames {_steadyFrom + 1}-{_frames}";
         }
         log.Info(figures);
         if (_script is { Remaining: > 0 } s) log.Info($"input: {s.Remaining} actions come after the last frame and were not played");
@@ -277,6 +288,8 @@ public sealed class TankyardWindow : Game
                 _graphics.IsFullScreen = true;
             }
             _graphics.ApplyChanges();
+            var pp = GraphicsDevice.PresentationParameters;
+            _setup.Log.Info($"{(_graphics.IsFullScreen ? "full screen" : "windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight}");
         }
         finally { _resizing = false; }
     }
