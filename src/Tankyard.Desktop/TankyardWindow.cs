@@ -331,6 +331,7 @@ public sealed class TankyardWindow : Game
 
     protected override void UnloadContent()
     {
+        _runtime?.Quit();
         _audio?.Dispose();
         _target?.Dispose();
         _renderer?.Dispose();

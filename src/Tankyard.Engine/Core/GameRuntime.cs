@@ -457,5 +457,19 @@ public sealed class GameRuntime : IDisposable
         return null;
     }
 
+    /// <summary>Raised once when the host is about to close the game, so what changed since the last save is kept.</summary>
+    public event Action? Quitting;
+
+    private bool _quit;
+
+    /// <summary>Tells the game it is closing: raises <see cref="Quitting"/> once.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { ReportError(e, null); }
+    }
+
     public void Dispose() => Store.Dispose();
 }

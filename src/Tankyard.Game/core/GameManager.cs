@@ -75,6 +75,9 @@ public sealed class GameManager : Component
         }
         dataManager.ReadData();
 
+        // Closing the window keeps what changed since the income clock's last save.
+        Runtime.Quitting += dataManager.SaveData;
+
         var settings = Runtime.GetService<GameSettings>() ?? new GameSettings();
         Runtime.GetService<IAdvertising>()?.Initialize(settings.AdApplicationId);
     }

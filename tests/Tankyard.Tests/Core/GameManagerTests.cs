@@ -138,4 +138,15 @@ public class GameManagerTests
         (game.Data.tank_A_Lv, game.Data.tank_B_Lv, game.Data.tank_C_Lv) = (3, 1, 2);
         Assert.Equal(1, game.Manager.LvCompare());
     }
+
+    [Fact]
+    public void Closing_the_game_saves_what_changed_since_the_last_tick()
+    {
+        var store = new MemoryKeyValueStore();
+        var game = new GameHost(store);
+        game.Host.Step(10);
+        game.Data.diamondNum = 321;
+        game.Runtime.Quit();
+        Assert.Equal(321, store.GetInt("DiamondNum"));
+    }
 }
