@@ -10,5 +10,6 @@ public static class SceneCatalog
         LoadScene.Register(runtime);
         MainScene.Register(runtime);
         FightScene.Register(runtime);
+        Board.BoardLayout.Register(runtime.Registry);
     }
 }

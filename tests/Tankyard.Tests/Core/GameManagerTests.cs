@@ -58,7 +58,14 @@ public class GameManagerTests
     [Fact]
     public void Acceleration_by_five_lasts_sixty_one_ticks_then_restores_the_base_income()
     {
-        var game = new GameHost();
+        // A returning player with an empty board, so only the income clock changes the coins.
+        var store = new MemoryKeyValueStore();
+        var record = new DataManager(store);
+        record.InitData();
+        for (int i = 0; i < DataManager.SlotCount; i++) record.tankAry[i, 0] = record.tankAry[i, 1] = record.tankAry[i, 2] = 0;
+        record.SaveData();
+        record.CloseGuide();
+        var game = new GameHost(store);
         game.Host.Step(30);                             // half-way between two income ticks
         game.Manager.GoldAcce(5);
         Assert.Equal(200, game.Data.coinIncrease);
