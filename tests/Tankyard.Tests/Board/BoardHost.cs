@@ -54,7 +54,7 @@ internal sealed class BoardHost
         game.Data.coinIncrease = income;
         game.Data.coinNum = record.coinNum;
 
-        var page = FindPage(game.Runtime) ?? BuildPage(game.Runtime);
+        var page = FindPage(game.Runtime) ?? throw new InvalidOperationException("The main scene has no board page.");
         var host = new BoardHost(game, page);
         host.Host.StepSeconds(0.5);
         return host;
@@ -65,14 +65,6 @@ internal sealed class BoardHost
         foreach (var root in rt.RootObjects)
             if (root.GetComponentInChildren<MainPage>() is { } p) return p;
         return null;
-    }
-
-    /// <summary>Until the main scene holds the board, the page is built into the scene's canvas.</summary>
-    private static MainPage BuildPage(GameRuntime rt)
-    {
-        if (!rt.Registry.HasTemplate(BoardPaths.TankModel)) BoardLayout.Register(rt.Registry);
-        var canvas = rt.Find("Canvas") ?? throw new InvalidOperationException("The main scene has no canvas.");
-        using (rt.BuildScope()) return BoardLayout.Build(rt, canvas.Transform);
     }
 
     // ----- reading the board ------------------------------------------------------------------
@@ -142,12 +134,12 @@ internal sealed class BoardHost
 
     public void Click(string name) => Host.Click(name);
 
-    /// <summary>The popup hub, when the scene has one.</summary>
-    public TipPage? Hub()
+    /// <summary>The popup hub.</summary>
+    public TipPage Hub()
     {
         foreach (var root in Runtime.RootObjects)
             if (root.GetComponentInChildren<TipPage>() is { } t) return t;
-        return null;
+        throw new InvalidOperationException("The main scene has no popup hub.");
     }
 
     /// <summary>The text of the message popup, or null when no message is showing.</summary>
@@ -161,6 +153,6 @@ internal sealed class BoardHost
     public void CloseOverlays()
     {
         var hub = Hub();
-        if (hub != null && hub.GameObject.ActiveSelf) hub.GameObject.SetActive(false);
+        if (hub.GameObject.ActiveSelf) hub.GameObject.SetActive(false);
     }
 }

@@ -72,7 +72,7 @@ public class MainPageTests
         Assert.Equal(0, b.Page.tankNum);
         Assert.Equal(0, b.Data.coinNum);
         Assert.Equal(12, b.Tanks().Count);
-        if (b.Hub() != null) Assert.Equal(MainPage.NoRoomMessage, b.Message());
+        Assert.Equal(MainPage.NoRoomMessage, b.Message());
         Assert.Equal("There is no room for tanks. Reclaim tanks to get half of the coins.", MainPage.NoRoomMessage);
     }
 
@@ -84,7 +84,7 @@ public class MainPageTests
         Assert.Empty(b.Tanks());
         Assert.Equal(499, b.Data.coinNum);
         Assert.Equal(0, b.Page.tankNum);
-        if (b.Hub() != null) Assert.Equal("Insufficient gold coins, you can try to recycle the tank to get gold coins.", b.Message());
+        Assert.Equal("Insufficient gold coins, you can try to recycle the tank to get gold coins.", b.Message());
     }
 
     [Fact]

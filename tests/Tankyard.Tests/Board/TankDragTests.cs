@@ -79,7 +79,9 @@ public class TankDragTests
         Assert.Equal((0, 0, 0), b.Row(0));
 
         b.DragSlot(3, 4);
-        Assert.True(b.Manager.isFacTips || b.Message() == "Please go to the tank factory to upgrade the factory before a new tank upgrade");
+        b.Host.Step();                                               // the main panel turns the flag into its message
+        Assert.False(b.Manager.isFacTips);
+        Assert.Equal("Please go to the tank factory to upgrade the factory before a new tank upgrade", b.Message());
         Assert.Equal((1, 3, 3), b.Row(3));
         Assert.Equal((1, 3, 3), b.Row(4));
         b.CloseOverlays();
@@ -236,7 +238,7 @@ public class TankDragTests
         Assert.Contains(b.Game.Audio.Played, p => p.Path == ResourcePaths.Sounds.Recycle);
         b.Host.Step();
         Assert.False(b.Manager.isIncomeCoin);                                     // the page showed the message
-        if (b.Hub() != null) Assert.Equal("Recycle tank to get 1k gold coins.", b.Message());
+        Assert.Equal("Recycle tank to get 1k gold coins.", b.Message());
         b.AssertBoardMatchesTanks();
     }
 
@@ -286,6 +288,8 @@ public class TankDragTests
         b.Manager.newTankLv = 0;
 
         b.DragSlot(3, 4);                                                           // level 5 again: already reached
+        b.Host.Step();
+        Assert.Null(b.Runtime.Find("gbNewTankPop"));
         Assert.Equal((1, 5, 3), b.Row(4));
         Assert.Equal(5, b.Data.tank_C_Lv);
         Assert.False(b.Manager.isNewTank);
@@ -295,13 +299,15 @@ public class TankDragTests
     }
 
     [Fact]
-    public void A_merged_tank_that_sets_a_new_level_flags_the_new_tank_popup()
+    public void A_merge_that_reaches_a_new_level_opens_the_new_tank_popup()
     {
         var b = BoardHost.Start(d => d.fcTankUpLv = 1);
         b.Manager.isNewTank = false;
         b.DragSlot(0, 1);
         // The main panel turns the flag into the new-tank popup and clears it; the level and kind stay.
-        Assert.True(b.Manager.isNewTank || b.Runtime.Find("gbNewTankPop") != null);
+        b.Host.Step();
+        Assert.False(b.Manager.isNewTank);
+        Assert.NotNull(b.Runtime.Find("gbNewTankPop"));
         Assert.Equal((2, 1), (b.Manager.newTankLv, b.Manager.newTankType));
         Assert.Equal(2, b.Data.tank_A_Lv);
     }
