@@ -95,6 +95,30 @@ public class PopupHubTests
         Assert.Null(hub.bannerView);
     }
 
+    [Theory]
+    [InlineData("setBtn", "setPop")]
+    [InlineData("tankInfoBtn", "tankInfoPop")]
+    [InlineData("agBtn", "earnigPop")]
+    [InlineData("edBtn", "freeDiamondPop")]
+    public void The_board_buttons_open_their_popups_and_the_overlay_keeps_the_board_from_being_touched(string button, string popup)
+    {
+        var p = new PopupGame();
+        p.Settle();                                            // the board's buttons slide in
+        var under = p.Game.Host.CenterOf(button == "setBtn" ? "tankInfoBtn" : "setBtn");
+        p.Click(button);
+        Assert.True(p.Game.Runtime.FindAll(popup).Single().ActiveInHierarchy);
+        Assert.Single(p.Ads.LiveBanners);
+
+        Assert.Equal(p.Hub.GameObject, p.Game.Runtime.RaycastUI(under));
+        p.Game.Host.ClickAt(under);                            // another board button, under the overlay
+        Assert.Equal(new[] { popup }, Popups(p).Where(o => o.ActiveInHierarchy).Select(o => o.Name));
+    }
+
+    private static IEnumerable<GameObject> Popups(PopupGame p)
+    {
+        foreach (var child in p.Hub.Transform.Children) yield return child.GameObject;
+    }
+
     [Fact]
     public void While_the_hub_is_visible_its_overlay_takes_the_touches_meant_for_the_pages_below()
     {
