@@ -1,0 +1,215 @@
+using System.Numerics;
+using Tankyard.Board;
+using Tankyard.Core;
+using Tankyard.Engine.Storage;
+using Tankyard.Popups;
+using Tankyard.Tests.Support;
+
+namespace Tankyard.Tests.Board;
+
+/// <summary>The main panel on the whole game: battle start, page switching, one-shot popups and advert rewards.</summary>
+[Collection(GameCollection.Name)]
+public class MainPanelTests
+{
+    /// <summary>A returning player (guide finished) whose record is arranged before the game starts.</summary>
+    private static GameHost Returning(Action<DataManager>? arrange = null, GameSettings? settings = null, MemoryKeyValueStore? store = null)
+    {
+        store ??= new MemoryKeyValueStore();
+        var record = new DataManager(store);
+        record.InitData();
+        arrange?.Invoke(record);
+        record.SaveData();
+        record.CloseGuide();
+        store.SetString("TimeNow", GameManager.FormatTimeStamp(GameHost.Epoch));
+        return new GameHost(store, settings: settings ?? new GameSettings { LoadDelaySeconds = 0.2f, RewardedSeconds = 3 });
+    }
+
+    private static MainPanel Panel(GameHost g) => g.Runtime.Find("MainPanel")!.GetComponent<MainPanel>()!;
+
+    /// <summary>Collects the offline reward and closes the interstitial that follows it.</summary>
+    private static void CloseOfflinePopup(GameHost g)
+    {
+        g.Host.StepSeconds(0.5);
+        g.Host.Click("reBtn");
+        g.Host.StepSeconds(0.5);
+        if (g.Runtime.Find("adCloseBtn") != null) g.Host.Click("adCloseBtn");
+        g.Host.StepSeconds(0.3);
+    }
+
+    private static void EmptyBoard(DataManager d)
+    {
+        for (int i = 0; i < DataManager.SlotCount; i++) d.tankAry[i, 0] = d.tankAry[i, 1] = d.tankAry[i, 2] = 0;
+    }
+
+    [Fact]
+    public void An_empty_board_cannot_start_a_battle_but_one_tank_closes_the_clouds_and_loads_it()
+    {
+        var g = Returning(EmptyBoard).ToMainScene();
+        CloseOfflinePopup(g);
+        g.Host.Click("startBtn");
+        var hub = g.Runtime.FindAll("TipPage").Single().GetComponent<TipPage>()!;
+        Assert.Equal("You must have a tank to fight, hurry and buy your favorite tank!", hub.tipsText.Content);
+        Assert.Equal(-1200f, Panel(g).cloud_1.Transform.LocalPosition.X);
+        g.Host.StepSeconds(0.5);                   // the message's return button slides in
+        g.Host.Click("returnBtn");
+
+        g.Data.tankAry[7, 0] = 1; g.Data.tankAry[7, 1] = 2; g.Data.tankAry[7, 2] = 3;
+        g.Host.Click("startBtn");
+        g.Host.StepSeconds(0.5);
+        Assert.Equal("MainScene", g.Runtime.ActiveScene);
+        Assert.InRange(Panel(g).cloud_1.Transform.LocalPosition.X, -1199f, -301f);   // closing
+        g.Host.StepSeconds(0.6);
+        Assert.Equal("FightScene", g.Runtime.ActiveScene);
+    }
+
+    [Fact]
+    public void The_offline_popup_opens_once_per_launch_and_not_after_a_battle()
+    {
+        var g = Returning().ToMainScene();
+        Assert.True(g.Runtime.FindAll("rewordPop").Single().ActiveInHierarchy);
+        CloseOfflinePopup(g);
+        Assert.False(g.Manager.isReword);
+
+        g.Host.Click("startBtn");
+        g.Host.StepUntil(() => g.Runtime.ActiveScene == "FightScene");
+        g.Host.Step();
+        g.Host.Click("returnBtn");
+        g.Host.StepUntil(() => g.Runtime.ActiveScene == "MainScene");
+        g.Host.Step(5);
+        Assert.False(g.Runtime.FindAll("rewordPop").Single().ActiveInHierarchy);
+        Assert.False(g.Runtime.FindAll("TipPage").Single().ActiveSelf);
+    }
+
+    [Fact]
+    public void A_first_run_never_offers_offline_earnings()
+    {
+        var g = new GameHost().ToMainScene();
+        g.Host.Step(5);
+        Assert.False(g.Runtime.FindAll("rewordPop").Single().ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1, 500, 0)]            // five times lineReward 100
+    [InlineData(2, 0, 45)]             // newTankLv 3: five times unlockDim[2] = 9
+    [InlineData(4, 0, 200)]
+    [InlineData(7, 0, 0)]              // an unknown type pays nothing
+    public void A_watched_video_pays_its_reward_type(int type, int coins, int diamonds)
+    {
+        var g = Returning().ToMainScene();
+        CloseOfflinePopup(g);
+        var panel = Panel(g);
+        g.Data.coinIncrease = 0;
+        g.Manager.newTankLv = 3;
+        int coins0 = g.Data.coinNum, diamonds0 = g.Data.diamondNum;
+        g.Clock.Advance(TimeSpan.FromHours(1));
+
+        panel.rewardType = type;
+        panel.lineReward = 100;
+        panel.ShowRewardAds();
+        g.Host.StepSeconds(3.2);                   // the whole video
+        g.Host.Click("adCloseBtn");
+        g.Host.Step(2);
+
+        Assert.Equal(coins0 + coins, g.Data.coinNum);
+        Assert.Equal(diamonds0 + diamonds, g.Data.diamondNum);
+        Assert.False(panel.isReward);
+        if (type == 1) Assert.Equal(GameManager.FormatTimeStamp(g.Clock.Now), g.Store.GetString("TimeNow"));
+    }
+
+    [Fact]
+    public void Reward_three_runs_the_acceleration_by_five()
+    {
+        var g = Returning().ToMainScene();
+        CloseOfflinePopup(g);
+        var panel = Panel(g);
+        panel.rewardType = 3;
+        panel.ShowRewardAds();
+        g.Host.StepSeconds(3.2);
+        g.Host.Click("adCloseBtn");
+        g.Host.Step(2);
+        Assert.Equal(200, g.Data.coinIncrease);
+        Assert.InRange(g.Manager.mainPageTime, 58, 60);
+    }
+
+    [Fact]
+    public void Closing_the_video_early_pays_nothing_and_the_next_full_watch_pays_its_type()
+    {
+        var g = Returning().ToMainScene();
+        CloseOfflinePopup(g);
+        var panel = Panel(g);
+        int diamonds0 = g.Data.diamondNum;
+        panel.rewardType = 4;
+        panel.ShowRewardAds();
+        g.Host.StepSeconds(1);
+        g.Host.Click("adSkipBtn");
+        g.Host.StepSeconds(0.5);
+        Assert.Equal(diamonds0, g.Data.diamondNum);
+
+        panel.ShowRewardAds();                    // a fresh video has loaded in the meantime
+        g.Host.StepSeconds(3.2);
+        g.Host.Click("adCloseBtn");
+        g.Host.Step(2);
+        Assert.Equal(diamonds0 + 200, g.Data.diamondNum);
+    }
+
+    [Fact]
+    public void With_no_fill_the_video_buttons_change_nothing_and_the_popup_stays()
+    {
+        var g = Returning(EmptyBoard, new GameSettings { NoFill = true }).ToMainScene();
+        g.Host.StepSeconds(1);
+        int coins0 = g.Data.coinNum;
+        g.Data.coinIncrease = 0;
+        g.Host.Click("rewBtn");
+        g.Host.StepSeconds(4);
+        Assert.True(g.Runtime.FindAll("rewordPop").Single().ActiveInHierarchy);
+        Assert.Null(g.Runtime.Find("adCloseBtn"));
+        Assert.Equal(coins0, g.Data.coinNum);
+    }
+
+    [Fact]
+    public void The_factory_button_hides_the_board_at_once_and_return_slides_it_back()
+    {
+        var g = Returning().ToMainScene();
+        CloseOfflinePopup(g);
+        var page = Panel(g).main_Page;
+        g.Host.Click("factoryBtn");
+        Assert.False(page.GameObject.ActiveSelf);
+        Assert.True(Panel(g).factoryPage.ActiveSelf);
+        Assert.Equal(MainPage.RecoverBtnRest, page.recoverBtn.Transform.LocalPosition);
+
+        g.Host.StepSeconds(0.5);
+        g.Host.Click("returnBtn");
+        Assert.True(page.GameObject.ActiveSelf);
+        Assert.False(Panel(g).factoryPage.ActiveSelf);
+        g.Host.StepSeconds(0.5);
+        Assert.Equal(MainPage.RecoverBtnHome, page.recoverBtn.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Board_flags_become_the_new_tank_popup_and_the_factory_message()
+    {
+        var g = Returning().ToMainScene();
+        CloseOfflinePopup(g);
+        g.Manager.newTankLv = 2; g.Manager.newTankType = 1;
+        g.Manager.isNewTank = true;
+        g.Host.Step();
+        Assert.False(g.Manager.isNewTank);
+        Assert.True(g.Runtime.FindAll("gbNewTankPop").Single().ActiveInHierarchy);
+
+        g.Manager.isFacTips = true;
+        g.Host.Step();
+        var hub = g.Runtime.FindAll("TipPage").Single().GetComponent<TipPage>()!;
+        Assert.Equal("Please go to the tank factory to upgrade the factory before a new tank upgrade", hub.tipsText.Content);
+        Assert.False(g.Manager.isFacTips);
+    }
+
+    [Fact]
+    public void Tapping_the_recycle_button_explains_recycling()
+    {
+        var g = Returning().ToMainScene();
+        CloseOfflinePopup(g);
+        g.Host.Click("recoverBtn");
+        var hub = g.Runtime.FindAll("TipPage").Single().GetComponent<TipPage>()!;
+        Assert.Equal("Drag tank here to recycle tank to get half of the coins!", hub.tipsText.Content);
+    }
+}
