@@ -223,21 +223,18 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
     /// <summary>Moves this tank's row into the empty slot <paramref name="i"/>.</summary>
     public void MoveSpaceGround(int i)
     {
-        var ary = dataManager.tankAry;
-        ary[i, 0] = 1; ary[i, 1] = tankLv; ary[i, 2] = tankTypeID;
-        int own = dataArryIndex;
-        ary[own, 0] = 0; ary[own, 1] = 0; ary[own, 2] = 0;
+        SetRow(i, 1, tankLv, tankTypeID);
+        SetRow(dataArryIndex, 0, 0, 0);
         dataArryIndex = i;
     }
 
     /// <summary>Swaps this tank's row with slot <paramref name="i"/>'s and asks the tank there to move to the freed slot.</summary>
     public void ChangeTank(int i)
     {
-        var ary = dataManager.tankAry;
         int own = dataArryIndex;
-        int l2 = ary[i, 1], k2 = ary[i, 2];
-        ary[i, 0] = 1; ary[i, 1] = tankLv; ary[i, 2] = tankTypeID;
-        ary[own, 0] = 1; ary[own, 1] = l2; ary[own, 2] = k2;
+        int l2 = dataManager.tankAry[i, 1], k2 = dataManager.tankAry[i, 2];
+        SetRow(i, 1, tankLv, tankTypeID);
+        SetRow(own, 1, l2, k2);
         dataManager.aimTankPos = own;
         dataManager.originalTankPos = i;
         dataManager.originalTankType = k2;
@@ -252,9 +249,7 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
     /// <summary>Empties this tank's row, asks the tank on slot <paramref name="i"/> to level up and removes this tank.</summary>
     public void ClearOrigiTankData(int i)
     {
-        var ary = dataManager.tankAry;
-        int own = dataArryIndex;
-        ary[own, 0] = 0; ary[own, 1] = 0; ary[own, 2] = 0;
+        SetRow(dataArryIndex, 0, 0, 0);
         dataManager.lvUpTankId = i;
         Destroy(GameObject);
     }
@@ -302,9 +297,7 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
         int half = _levelData.tankPrice[tankLv - 1] / 2;
         dataManager.AddCoins(half);
         gm.halfTankPrice = half;
-        var ary = dataManager.tankAry;
-        int own = dataArryIndex;
-        ary[own, 0] = 0; ary[own, 1] = 0; ary[own, 2] = 0;
+        SetRow(dataArryIndex, 0, 0, 0);
         Destroy(GameObject);
     }
 
@@ -331,6 +324,12 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
             _dragging = false;
             Transform.Position = new Vector2(lastPosX, lastPosY);
         }
+    }
+
+    private void SetRow(int slot, int occupied, int level, int kind)
+    {
+        var ary = dataManager.tankAry;
+        ary[slot, 0] = occupied; ary[slot, 1] = level; ary[slot, 2] = kind;
     }
 
     private void MoveTo(Vector2 target) => _move = Transform.DoMove(target, SlideSeconds).SetSnapping();

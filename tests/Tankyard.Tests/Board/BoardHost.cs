@@ -67,6 +67,20 @@ internal sealed class BoardHost
         return null;
     }
 
+    // ----- arranging a record -----------------------------------------------------------------
+
+    /// <summary>Puts a tank of <paramref name="level"/> and <paramref name="kind"/> on <paramref name="slot"/>.</summary>
+    public static void Put(DataManager d, int slot, int level, int kind)
+    {
+        d.tankAry[slot, 0] = 1; d.tankAry[slot, 1] = level; d.tankAry[slot, 2] = kind;
+    }
+
+    /// <summary>Empties every slot.</summary>
+    public static void Clear(DataManager d)
+    {
+        for (int i = 0; i < DataManager.SlotCount; i++) { d.tankAry[i, 0] = 0; d.tankAry[i, 1] = 0; d.tankAry[i, 2] = 0; }
+    }
+
     // ----- reading the board ------------------------------------------------------------------
 
     /// <summary>The tank objects on the board that are not being removed.</summary>

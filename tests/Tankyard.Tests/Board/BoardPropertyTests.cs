@@ -25,14 +25,12 @@ public class BoardPropertyTests(ITestOutputHelper output)
         {
             d.fcTankUpLv = factoryLevel;
             d.coinNum = 20000;
+            BoardHost.Clear(d);
             for (int i = 0; i < DataManager.SlotCount; i++)
-            {
-                if (rnd.Next(3) == 0) { d.tankAry[i, 0] = 0; d.tankAry[i, 1] = 0; d.tankAry[i, 2] = 0; continue; }
-                d.tankAry[i, 0] = 1; d.tankAry[i, 1] = rnd.Next(1, 4); d.tankAry[i, 2] = rnd.Next(1, 4);
-            }
-            // Equal pairs at the top level too, which swap instead of merging.
-            d.tankAry[10, 0] = 1; d.tankAry[10, 1] = 15; d.tankAry[10, 2] = 2;
-            d.tankAry[11, 0] = 1; d.tankAry[11, 1] = 15; d.tankAry[11, 2] = 2;
+                if (rnd.Next(3) != 0) BoardHost.Put(d, i, rnd.Next(1, 4), rnd.Next(1, 4));
+            // An equal pair at the top level too, which swaps instead of merging.
+            BoardHost.Put(d, 10, 15, 2);
+            BoardHost.Put(d, 11, 15, 2);
         });
         b.AssertBoardMatchesTanks();
 

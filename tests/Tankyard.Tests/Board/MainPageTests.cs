@@ -5,6 +5,7 @@ using Tankyard.Engine.Core;
 using Tankyard.Engine.Hosting;
 using Tankyard.Engine.UI;
 using Tankyard.Tests.Support;
+using static Tankyard.Tests.Board.BoardHost;
 
 namespace Tankyard.Tests.Board;
 
@@ -12,16 +13,6 @@ namespace Tankyard.Tests.Board;
 [Collection(GameCollection.Name)]
 public class MainPageTests
 {
-    private static void Put(DataManager d, int slot, int level, int kind)
-    {
-        d.tankAry[slot, 0] = 1; d.tankAry[slot, 1] = level; d.tankAry[slot, 2] = kind;
-    }
-
-    private static void Clear(DataManager d)
-    {
-        for (int i = 0; i < DataManager.SlotCount; i++) { d.tankAry[i, 0] = 0; d.tankAry[i, 1] = 0; d.tankAry[i, 2] = 0; }
-    }
-
     [Fact]
     public void A_bought_tank_goes_into_the_lowest_free_slot_at_the_common_level_and_costs_its_price()
     {

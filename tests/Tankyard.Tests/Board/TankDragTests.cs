@@ -2,6 +2,7 @@ using System.Numerics;
 using Tankyard.Board;
 using Tankyard.Core;
 using Tankyard.Tests.Support;
+using static Tankyard.Tests.Board.BoardHost;
 
 namespace Tankyard.Tests.Board;
 
@@ -9,16 +10,6 @@ namespace Tankyard.Tests.Board;
 [Collection(GameCollection.Name)]
 public class TankDragTests
 {
-    private static void Put(DataManager d, int slot, int level, int kind)
-    {
-        d.tankAry[slot, 0] = 1; d.tankAry[slot, 1] = level; d.tankAry[slot, 2] = kind;
-    }
-
-    private static void Clear(DataManager d)
-    {
-        for (int i = 0; i < DataManager.SlotCount; i++) { d.tankAry[i, 0] = 0; d.tankAry[i, 1] = 0; d.tankAry[i, 2] = 0; }
-    }
-
     [Fact]
     public void The_stored_board_is_placed_on_its_slots_at_the_tanks_scale()
     {
