@@ -1,3 +1,4 @@
+using Tankyard.Tests.Support;
 using Tankyard.Desktop;
 using Tankyard.Engine.Diagnostics;
 
@@ -69,7 +70,7 @@ public class HostOptionsTests
     [Fact]
     public void Settings_file_entries_override_the_defaults_and_absent_ones_keep_them()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempDirectory();
         var path = dir.File("settings.json");
         File.WriteAllText(path, """
             {
@@ -93,7 +94,7 @@ public class HostOptionsTests
     [InlineData("{ \"NoFill\": \"sometimes\" }")]
     public void A_missing_or_malformed_settings_file_gives_the_defaults(string? content)
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempDirectory();
         var path = dir.File("settings.json");
         if (content != null) File.WriteAllText(path, content);
         var log = new MemoryLog();
@@ -106,7 +107,7 @@ public class HostOptionsTests
     [Fact]
     public void Assets_are_found_beside_the_program_first_then_up_from_the_working_folder()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempDirectory();
         var exe = Directory.CreateDirectory(dir.File("bin")).FullName;
         var repo = Directory.CreateDirectory(dir.File("repo")).FullName;
         var deep = Directory.CreateDirectory(Path.Combine(repo, "src", "x")).FullName;

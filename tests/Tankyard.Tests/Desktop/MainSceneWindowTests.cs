@@ -1,3 +1,4 @@
+using Tankyard.Tests.Support;
 using Tankyard.Board;
 using Tankyard.Core;
 using Tankyard.Engine.Diagnostics;
@@ -16,7 +17,7 @@ public class MainSceneWindowTests
     [Fact]
     public void Dragging_the_first_tank_onto_the_second_merges_them_and_the_store_keeps_it()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempDirectory();
         var script = dir.File("merge.txt");
         // The loading screen counts and fades for about 160 frames; then the buttons slide in.
         WriteScript(script, "# merge the two starting tanks", "220 drag TankBg_1 TankBg_2");
@@ -33,7 +34,7 @@ public class MainSceneWindowTests
     [Fact]
     public void A_board_of_several_kinds_and_levels_shows_each_tank_in_its_kinds_colour()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempDirectory();
         var dataDir = dir.File("data");
         Directory.CreateDirectory(dataDir);
         using (var store = OpenStore(dataDir))

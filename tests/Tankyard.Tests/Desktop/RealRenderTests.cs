@@ -1,3 +1,4 @@
+using Tankyard.Tests.Support;
 using System.Diagnostics;
 using Tankyard.Core;
 using Tankyard.Desktop;
@@ -44,7 +45,7 @@ public class RealRenderTests
     [Fact]
     public void Three_hundred_frames_end_on_the_main_scene_backdrop_upright_and_covering_the_screen()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempDirectory();
         var shot = dir.File("shot.png");
         var run = RunGame(dir.Path, "--frames", "300", "--screenshot", shot, "--data-dir", dir.File("data"), "--seed", "7");
 
@@ -83,7 +84,7 @@ public class RealRenderTests
     [Fact]
     public void The_same_seed_and_frame_count_give_the_same_picture()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempDirectory();
         byte[] Shot(string name)
         {
             var file = dir.File(name + ".png");
@@ -100,7 +101,7 @@ public class RealRenderTests
     [InlineData("--bogus")]
     public void A_bad_command_line_exits_with_status_2_and_says_why(params string[] args)
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempDirectory();
         var run = RunGame(dir.Path, args);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(args[0], run.StdErr);
@@ -109,7 +110,7 @@ public class RealRenderTests
     [Fact]
     public void A_malformed_input_script_exits_with_status_2_naming_the_line()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempDirectory();
         File.WriteAllText(dir.File("script.txt"), "# a comment\n\n10 press 1 2\n11 poke 3 4\n");
         var run = RunGame(dir.Path, "--frames", "5", "--input", dir.File("script.txt"), "--data-dir", dir.File("data"));
         Assert.Equal(2, run.ExitCode);
@@ -119,7 +120,7 @@ public class RealRenderTests
     [Fact]
     public void Help_prints_the_options_and_exits_0()
     {
-        using var dir = new ScratchDirectory();
+        using var dir = new TempDirectory();
         var run = RunGame(dir.Path, "--help");
         Assert.Equal(0, run.ExitCode);
         foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--seed", "--no-fill", "--input" })

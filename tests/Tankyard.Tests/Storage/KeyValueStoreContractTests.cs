@@ -1,3 +1,4 @@
+using Tankyard.Tests.Support;
 using Tankyard.Engine.Diagnostics;
 using Tankyard.Engine.Storage;
 

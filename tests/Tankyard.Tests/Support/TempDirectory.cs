@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Tankyard.Tests.Storage;
+namespace Tankyard.Tests.Support;
 
 /// <summary>A directory of its own for one test, removed afterwards (after SQLite lets go of its files).</summary>
 public sealed class TempDirectory : IDisposable
@@ -18,6 +18,6 @@ public sealed class TempDirectory : IDisposable
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
