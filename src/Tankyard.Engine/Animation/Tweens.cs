@@ -21,51 +21,83 @@ public interface IColored
 }
 
 /// <summary>
-/// One value animation. Its value depends only on the game clock: it starts at the game time it was
-/// created (after an optional delay) and reaches its end value exactly <see cref="Duration"/> seconds
-/// later, on the first frame at or after that time, when its completion callback runs. The start value
-/// is the property's value at creation. An animation of a destroyed object stops silently.
+/// A handle on one value animation. Its value depends only on the game clock: it starts at the game
+/// time it was created (after an optional delay) and reaches its end value exactly
+/// <see cref="Duration"/> seconds later, on the first frame at or after that time, when its completion
+/// callback runs. The start value is the property's value at creation. An animation of a destroyed
+/// object stops silently.
+/// <para>The engine reuses the storage of finished animations, so starting one allocates nothing in
+/// steady state. A handle remembers which use of that storage it belongs to: once its animation has
+/// ended, replaced or killed, the handle is inert (<see cref="IsActive"/> false, setters and
+/// <see cref="Kill"/> do nothing) and can never touch a later animation. <c>default</c> is an inert
+/// handle.</para>
 /// </summary>
-public sealed class Tween
+public readonly struct Tween
 {
-    internal object Target = null!;
-    internal GameObject Owner = null!;
-    internal TweenProperty Property;
-    internal Vector4 From, To;
-    internal double StartTime;
-    internal int LoopsLeft;          // -1 = forever
-    internal LoopType LoopKind;
-    internal int Vibrato = 10;
-    internal bool Forward = true;
-    public float Duration { get; internal set; }
-    public Ease Easing { get; private set; } = Ease.OutQuad;
-    public bool Snapping { get; private set; }
-    public bool IsActive { get; internal set; }
-    internal Action? Completed;
+    private readonly TweenState? _state;
+    private readonly int _use;
 
-    public Tween SetEase(Ease ease) { Easing = ease; return this; }
+    internal Tween(TweenState state) { _state = state; _use = state.Use; }
+
+    private TweenState? Live => _state != null && _state.Use == _use ? _state : null;
+
+    /// <summary>True while the animation runs (or waits out its delay).</summary>
+    public bool IsActive => Live is { IsActive: true };
+
+    public float Duration => Live?.Duration ?? 0;
+    public Ease Easing => Live?.Easing ?? Ease.OutQuad;
+    public bool Snapping => Live?.Snapping ?? false;
+
+    public Tween SetEase(Ease ease) { if (Live is { } s) s.Easing = ease; return this; }
 
     /// <summary>Rounds positions to whole units while animating (user-interface slides).</summary>
-    public Tween SetSnapping(bool snap = true) { Snapping = snap; return this; }
+    public Tween SetSnapping(bool snap = true) { if (Live is { } s) s.Snapping = snap; return this; }
 
     /// <summary>Runs <paramref name="callback"/> once, after the final value has been set.</summary>
-    public Tween OnComplete(Action callback) { Completed = callback; return this; }
+    public Tween OnComplete(Action callback) { if (Live is { } s) s.Completed = callback; return this; }
 
     /// <summary>Repeats the animation; <paramref name="count"/> -1 repeats forever (no completion then).</summary>
-    public Tween SetLoops(int count, LoopType type = LoopType.Restart) { LoopsLeft = count < 0 ? -1 : Math.Max(0, count - 1); LoopKind = type; return this; }
+    public Tween SetLoops(int count, LoopType type = LoopType.Restart)
+    {
+        if (Live is { } s) { s.LoopsLeft = count < 0 ? -1 : Math.Max(0, count - 1); s.LoopKind = type; }
+        return this;
+    }
 
     /// <summary>Starts the animation <paramref name="seconds"/> later than now.</summary>
-    public Tween SetDelay(float seconds) { StartTime += seconds; return this; }
+    public Tween SetDelay(float seconds) { if (Live is { } s) s.StartTime += seconds; return this; }
 
     /// <summary>Stops the animation where it is, without running its completion callback.</summary>
-    public void Kill() => IsActive = false;
+    public void Kill() { if (Live is { } s) s.IsActive = false; }
+
+    internal void SetVibrato(int vibrato) { if (Live is { } s) s.Vibrato = vibrato; }
+}
+
+/// <summary>The engine's record of one running animation; recycled once it has ended.</summary>
+internal sealed class TweenState
+{
+    public int Use;                  // bumped each time the record is recycled, so old handles go inert
+    public object Target = null!;
+    public GameObject Owner = null!;
+    public TweenProperty Property;
+    public Vector4 From, To;
+    public double StartTime;
+    public int LoopsLeft;            // -1 = forever
+    public LoopType LoopKind;
+    public int Vibrato;
+    public bool Forward;
+    public float Duration;
+    public Ease Easing;
+    public bool Snapping;
+    public bool IsActive;
+    public Action? Completed;
 }
 
 /// <summary>Runs the value animations, once per frame after the timed routines.</summary>
 public sealed class TweenEngine
 {
     private readonly GameClock _clock;
-    private readonly List<Tween> _active = new();
+    private readonly List<TweenState> _active = new();
+    private readonly Stack<TweenState> _free = new();
 
     internal TweenEngine(GameClock clock) => _clock = clock;
 
@@ -75,13 +107,13 @@ public sealed class TweenEngine
     {
         foreach (var running in _active)
             if (running.IsActive && ReferenceEquals(running.Target, target) && running.Property == property) running.IsActive = false;
-        var t = new Tween
-        {
-            Target = target, Owner = owner, Property = property, From = from, To = to,
-            Duration = Math.Max(0, duration), StartTime = _clock.Time, IsActive = true,
-        };
+        var t = _free.Count > 0 ? _free.Pop() : new TweenState();
+        t.Target = target; t.Owner = owner; t.Property = property; t.From = from; t.To = to;
+        t.Duration = Math.Max(0, duration); t.StartTime = _clock.Time; t.IsActive = true;
+        t.LoopsLeft = 0; t.LoopKind = LoopType.Restart; t.Vibrato = 10; t.Forward = true;
+        t.Easing = Ease.OutQuad; t.Snapping = false; t.Completed = null;
         _active.Add(t);
-        return t;
+        return new Tween(t);
     }
 
     /// <summary>Stops every animation of <paramref name="target"/> (a transform or a coloured widget) without completion.</summary>
@@ -114,10 +146,20 @@ public sealed class TweenEngine
             try { t.Completed?.Invoke(); }
             catch (Exception e) { t.Owner.Runtime.ReportError(e, null); }
         }
-        _active.RemoveAll(static t => !t.IsActive);
+        // Ended records leave the list (keeping the order of the rest) and go back to the pool.
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.IsActive) { _active[kept++] = t; continue; }
+            t.Use++;
+            t.Target = null!; t.Owner = null!; t.Completed = null;
+            _free.Push(t);
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
     }
 
-    private static void Apply(Tween t, float p)
+    private static void Apply(TweenState t, float p)
     {
         float e = Evaluate(t.Easing, p);
         switch (t.Property)
@@ -202,7 +244,7 @@ public static class TweenExtensions
     public static Tween DoShakeRotation(this Transform t, float duration, float strength = 90, int vibrato = 10)
     {
         var tw = Engine(t.GameObject).Start(t, t.GameObject, TweenProperty.ShakeRotation, new Vector4(t.LocalRotation, 0, 0, 0), new Vector4(strength, 0, 0, 0), duration);
-        tw.Vibrato = vibrato;
+        tw.SetVibrato(vibrato);
         return tw.SetEase(Ease.Linear);
     }
 

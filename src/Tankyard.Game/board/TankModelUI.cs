@@ -49,7 +49,7 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
     private LevelData _levelData = null!;
     private Image _image = null!;
     private Text _coinText = null!;
-    private Tween? _move;
+    private Tween _move;
     private Vector2 _limitsFor;
     private bool _dragging;
     // A swap posted in this frame by this tank is not its own to carry out (see ChangeTank).
@@ -142,8 +142,7 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
         Init();
         _dragging = true;
         // A tank still sliding can be grabbed again: the finger wins over the slide.
-        _move?.Kill();
-        _move = null;
+        _move.Kill();
         // Drawn over the other tanks while it is carried.
         Transform.SetAsLastSibling();
         if (eventData.TouchCount == 1) offset = Transform.Position - eventData.Position;
@@ -369,8 +368,7 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
         lastPosY = dataManager.tankWorldPosArry[dataArryIndex, 1];
         if (!_dragging)
         {
-            _move?.Kill();
-            _move = null;
+            _move.Kill();
             Transform.Position = new Vector2(lastPosX, lastPosY);
         }
     }

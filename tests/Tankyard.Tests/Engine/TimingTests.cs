@@ -128,6 +128,29 @@ public class TimingTests
     }
 
     [Fact]
+    public void A_handle_kept_after_its_animation_ended_never_touches_a_later_one()
+    {
+        using var host = Host();
+        var o = host.Runtime.CreateObject("m");
+        var first = o.Transform.DoLocalMove(V(10, 0), 0.25f);
+        host.Step(30);
+        Assert.False(first.IsActive);
+        // the next animation takes over the finished one's storage; the old handle must stay inert
+        bool secondDone = false;
+        var second = o.Transform.DoLocalMove(V(0, 20), 0.5f).SetEase(Ease.Linear).OnComplete(() => secondDone = true);
+        first.Kill();
+        first.SetDelay(5).SetEase(Ease.OutBack).OnComplete(() => throw new InvalidOperationException("stale"));
+        Assert.True(second.IsActive);
+        host.Step(15);
+        Assert.Equal(V(5, 10), o.Transform.LocalPosition);   // linear, half way, no delay added
+        host.Step(20);
+        Assert.True(secondDone);
+        Assert.Equal(V(0, 20), o.Transform.LocalPosition);
+        Assert.False(default(Tween).IsActive);
+        default(Tween).Kill();
+    }
+
+    [Fact]
     public void Colour_fades_and_shakes_end_on_their_targets()
     {
         using var host = Host();

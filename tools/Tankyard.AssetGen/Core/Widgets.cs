@@ -78,12 +78,14 @@ public static class Widgets
         using var sh = Linear(new SKPoint(0, m + b), new SKPoint(0, m + b + 22), new[] { A(Hex(0x8A5A20), 0.25f), A(Hex(0x8A5A20), 0) });
         c.DrawRect(inner.Bounds, sh);
         c.Restore();
-        // rivets in the frame corners
-        foreach (var (x, y) in new[] { (m + 9f, m + 9f), (w - m - 9f, m + 9f), (m + 9f, h - m - 15f), (w - m - 9f, h - m - 15f) })
-        {
-            using var dot = Fill(A(SKColors.White, 0.7f));
-            c.DrawCircle(x + 3, y + 3, 3.2f, dot);
-        }
+        // rivets in the frame corners, halfway across the band on the corner's diagonal (a fixed inset
+        // would put them outside the rounded outline on large corners)
+        float outerArc = corner * (1 - 0.7071f), innerArc = b + corner * 0.65f * (1 - 0.7071f);
+        float d = m + (outerArc + innerArc) / 2;
+        float bottom = h - 6;
+        using var dot = Fill(A(SKColors.White, 0.7f));
+        foreach (var (x, y) in new[] { (d, d), (w - d, d), (d, bottom - d), (w - d, bottom - d) })
+            c.DrawCircle(x, y, 3.2f, dot);
     }
 
     /// <summary>A ribbon banner with folded tails, text on it.</summary>
