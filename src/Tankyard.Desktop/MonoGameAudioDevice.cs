@@ -14,8 +14,6 @@ namespace Tankyard.Desktop;
 /// </summary>
 public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 {
-    private static readonly object Broken = new();
-
     private readonly SilentAudioDevice _silent;
     private readonly ILog _log;
     private readonly List<Voice> _voices = new();
@@ -60,23 +58,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private SoundEffect? EffectOf(AudioClip clip)
+    private SoundEffect? EffectOf(AudioClip clip) => BackendAssets.GetOrLoad(clip, LoadEffect, _log, "sound");
+
+    private static SoundEffect LoadEffect(string file)
     {
-        if (clip.BackendHandle is SoundEffect s) return s;
-        if (clip.BackendHandle == Broken) return null;
-        try
-        {
-            using var stream = File.OpenRead(clip.FilePath);
-            var effect = SoundEffect.FromStream(stream);
-            clip.BackendHandle = effect;
-            return effect;
-        }
-        catch (Exception e)
-        {
-            _log.Error($"sound {clip.FilePath} cannot be decoded: {e.Message}");
-            clip.BackendHandle = Broken;
-            return null;
-        }
+        using var stream = File.OpenRead(file);
+        return SoundEffect.FromStream(stream);
     }
 
     private void Sweep()

@@ -21,9 +21,6 @@ namespace Tankyard.Desktop;
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IDisposable
 {
-    // Marks an asset whose file could not be decoded, so it is tried (and logged) once.
-    private static readonly object Broken = new();
-
     // Unit offsets of the outline's copies: the eight compass directions.
     private static readonly XVector2[] OutlineDirections =
     {
@@ -35,6 +32,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly SpriteBatch _batch;
     private readonly ILog _log;
     private readonly List<IDisposable> _owned = new();
+    // Kept as fields: a method group passed per draw would allocate a delegate each time.
+    private readonly Func<string, Texture2D> _loadTexture;
+    private readonly Func<string, FontSystem> _loadFont;
     private RenderTarget2D? _target;
     private float _screenHeight;
     private bool _begun;
@@ -44,6 +44,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _device = device;
         _log = log;
         _batch = new SpriteBatch(device);
+        _loadTexture = LoadTexture;
+        _loadFont = LoadFont;
     }
 
     /// <summary>Where the next frame is drawn; its size is the virtual screen's.</summary>
@@ -144,44 +146,25 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    private Texture2D? TextureOf(Sprite sprite)
+    private Texture2D? TextureOf(Sprite sprite) => BackendAssets.GetOrLoad(sprite, _loadTexture, _log, "picture");
+
+    private FontSystem? FontOf(FontAsset font) => BackendAssets.GetOrLoad(font, _loadFont, _log, "font");
+
+    private Texture2D LoadTexture(string file)
     {
-        if (sprite.BackendHandle is Texture2D t) return t;
-        if (sprite.BackendHandle == Broken) return null;
-        try
-        {
-            using var stream = File.OpenRead(sprite.FilePath);
-            var tex = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            _owned.Add(tex);
-            sprite.BackendHandle = tex;
-            return tex;
-        }
-        catch (Exception e)
-        {
-            _log.Error($"picture {sprite.FilePath} cannot be decoded: {e.Message}");
-            sprite.BackendHandle = Broken;
-            return null;
-        }
+        using var stream = File.OpenRead(file);
+        var tex = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
+        _owned.Add(tex);
+        return tex;
     }
 
-    private FontSystem? FontOf(FontAsset font)
+    private FontSystem LoadFont(string file)
     {
-        if (font.BackendHandle is FontSystem s) return s;
-        if (font.BackendHandle == Broken) return null;
-        try
-        {
-            var system = new FontSystem();
-            system.AddFont(File.ReadAllBytes(font.FilePath));
-            _owned.Add(system);
-            font.BackendHandle = system;
-            return system;
-        }
-        catch (Exception e)
-        {
-            _log.Error($"font {font.FilePath} cannot be loaded: {e.Message}");
-            font.BackendHandle = Broken;
-            return null;
-        }
+        var system = new FontSystem();
+        try { system.AddFont(File.ReadAllBytes(file)); }
+        catch { system.Dispose(); throw; }
+        _owned.Add(system);
+        return system;
     }
 
     public void Dispose()

@@ -1,11 +1,24 @@
 namespace Tankyard.Engine.Assets;
 
 /// <summary>
+/// An asset whose file a backend (a renderer, an audio device) decodes the first time it needs it and
+/// keeps on <see cref="BackendHandle"/>. The engine never looks inside the handle.
+/// </summary>
+public interface IBackendAsset
+{
+    /// <summary>The file under the assets folder.</summary>
+    string FilePath { get; }
+
+    /// <summary>Whatever the backend made of the file, or null until it first uses it.</summary>
+    object? BackendHandle { get; set; }
+}
+
+/// <summary>
 /// A picture loaded from a resource path ("Image/GameImg/BG1" is the file assets/Image/GameImg/BG1.png).
 /// The engine knows its pixel size; the drawing backend attaches its own texture to
 /// <see cref="BackendHandle"/> the first time it draws it, so a headless run never decodes pictures.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : IBackendAsset
 {
     public Sprite(string path, int width, int height, string filePath)
     {
@@ -24,7 +37,7 @@ public sealed class Sprite
 }
 
 /// <summary>A sound loaded from a resource path ("Music/Button" is assets/Music/Button.wav).</summary>
-public sealed class AudioClip
+public sealed class AudioClip : IBackendAsset
 {
     public AudioClip(string path, string filePath, float lengthSeconds)
     {
@@ -44,7 +57,7 @@ public sealed class AudioClip
 }
 
 /// <summary>A font file ("Fonts/Game" is assets/Fonts/Game.ttf); the drawing backend rasterises it.</summary>
-public sealed class FontAsset
+public sealed class FontAsset : IBackendAsset
 {
     public FontAsset(string path, string filePath) { Path = path; FilePath = filePath; }
     public string Path { get; }

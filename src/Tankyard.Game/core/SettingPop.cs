@@ -30,8 +30,8 @@ public sealed class SettingPop : Component
         var audio = GameManager.Instance.audioManager;
         playBGMusic = audio.playBGMusic;
         playEffectMusic = audio.playEffectMusic;
-        Img_Btn_BGAudio.Sprite = playBGMusic ? btnSprites[2] : btnSprites[3];
-        Img_Btn_EffectAudio.Sprite = playEffectMusic ? btnSprites[0] : btnSprites[1];
+        ShowMusicIcon();
+        ShowSoundIcon();
     }
 
     public void CtrlBgMusic()
@@ -40,7 +40,7 @@ public sealed class SettingPop : Component
         audio.PlayEffectMusic(ResourcePaths.Sounds.Button);
         playBGMusic = !playBGMusic;
         audio.CloseOrOpenBGMusic();
-        Img_Btn_BGAudio.Sprite = playBGMusic ? btnSprites[2] : btnSprites[3];
+        ShowMusicIcon();
     }
 
     /// <summary>The click sounds before the switch flips: heard when effects go off, silent when they come back on.</summary>
@@ -50,6 +50,10 @@ public sealed class SettingPop : Component
         audio.PlayEffectMusic(ResourcePaths.Sounds.Button);
         playEffectMusic = !playEffectMusic;
         audio.CloseOrOpenEffectMusic();
-        Img_Btn_EffectAudio.Sprite = playEffectMusic ? btnSprites[0] : btnSprites[1];
+        ShowSoundIcon();
     }
+
+    private void ShowMusicIcon() => Img_Btn_BGAudio.Sprite = playBGMusic ? btnSprites[2] : btnSprites[3];
+
+    private void ShowSoundIcon() => Img_Btn_EffectAudio.Sprite = playEffectMusic ? btnSprites[0] : btnSprites[1];
 }
