@@ -1,15 +1,13 @@
-using System.Globalization;
-using System.Numerics;
+using Tankyard.Battle;
 using Tankyard.Core;
 using Tankyard.Engine.Core;
 using Tankyard.Engine.Rendering;
-using Tankyard.Engine.UI;
 
 namespace Tankyard.Scenes;
 
 /// <summary>
-/// The battle scene. This build lays out the field of the current level with its banner and a way
-/// back to the board; the battle itself arrives with the battle's own work.
+/// The battle scene: the field with its controller (<see cref="BuildField"/>), then the battle's own
+/// interface over it (<see cref="FightSceneUi.Build"/>).
 /// </summary>
 public static class FightScene
 {
@@ -19,42 +17,17 @@ public static class FightScene
 
     private static void Build(GameRuntime rt)
     {
-        var gm = GameManager.Instance;
-        int level = Math.Clamp(gm.dataManager.lvNum, 1, LevelData.BattleLevels);
-        int fightType = gm.levelData.levelList[level - 1].fightType;
+        BuildField(rt);
+        FightSceneUi.Build(rt);
+    }
 
+    /// <summary>The camera and the controller object that lays out the battle field.</summary>
+    private static void BuildField(GameRuntime rt)
+    {
         var camera = rt.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         camera.AddComponent(new Camera { Background = Color.FromBytes(40, 52, 38) });
-
-        var canvas = Ui.Canvas(rt, "Canvas");
-        var bg = Ui.Image(rt, canvas.Transform, "fightBg", ResourcePaths.Battle.Background(fightType), raycast: true);
-        bg.GameObject.AddComponent<CoverScreen>();
-        var banner = Ui.Image(rt, canvas.Transform, "fightType", ResourcePaths.Battle.Banner(fightType), new Vector2(0, 200));
-        Ui.Text(rt, canvas.Transform, "lvText", "Level." + level.ToString(CultureInfo.InvariantCulture), new Vector2(0, 560), 48,
-            Color.White, box: new Vector2(600, 70), outline: Color.FromBytes(30, 40, 70));
-        var back = Ui.Button(rt, canvas.Transform, "returnBtn", ResourcePaths.Main.ReturnButton, new Vector2(0, -450));
-        canvas.AddComponent(new FightSceneStub { returnBtn = back, banner = banner.GameObject });
-    }
-}
-
-/// <summary>Plays the battle music and takes the player back to the board.</summary>
-public sealed class FightSceneStub : Component
-{
-    public Button returnBtn = null!;
-    public GameObject banner = null!;
-
-    protected override void OnCreated()
-    {
-        GameManager.Instance.PlayBgMusic(1);
-        returnBtn.Clicked += Return;
-    }
-
-    private void Return()
-    {
-        var gm = GameManager.Instance;
-        gm.audioManager.PlayEffectMusic(ResourcePaths.Sounds.Button);
-        gm.PlayBgMusic(0);
-        Runtime.LoadScene(MainScene.Name);
+        var controller = rt.CreateObject("GameController");
+        controller.AddComponent<GameController>();
     }
 }
