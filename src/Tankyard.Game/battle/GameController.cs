@@ -11,9 +11,9 @@ namespace Tankyard.Battle;
 /// </summary>
 public sealed class GameController : Component
 {
-    private static GameController? _instance;
+    [ThreadStatic] private static GameController? _instance;
 
-    /// <summary>The controller of the running battle.</summary>
+    /// <summary>The controller of the battle running on this thread.</summary>
     public static GameController Instance => _instance!;
 
     public DataManager dataManager = null!;

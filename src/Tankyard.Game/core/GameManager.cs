@@ -24,8 +24,12 @@ public sealed class GameManager : Component
     public LevelData levelData = null!;
     public AudioManager audioManager = null!;
 
-    /// <summary>The single instance; null until the first game manager has been created.</summary>
-    public static GameManager Instance { get; private set; } = null!;
+    // One game runs per thread (the balance lab plays several battles side by side, each on its own
+    // thread), so the accessor belongs to the thread that runs the game.
+    [ThreadStatic] private static GameManager? _instance;
+
+    /// <summary>The game manager of the game running on this thread; null until one has been created.</summary>
+    public static GameManager Instance { get => _instance!; private set => _instance = value; }
 
     public bool isReword;
     public bool isNewTank;
