@@ -63,7 +63,7 @@ public sealed class TankyardWindow : Game
         if (setup.Script != null) _script = new InputScriptPlayer(setup.Script);
 
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        _windowedSize = ScreenLayout.DefaultWindow(display.Width, display.Height);
+        _windowedSize = setup.Options.Window ?? ScreenLayout.DefaultWindow(display.Width, display.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowedSize.W,
