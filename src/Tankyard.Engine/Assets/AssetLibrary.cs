@@ -8,7 +8,7 @@ namespace Tankyard.Engine.Assets;
 /// once. A path that names no file loads as null and logs one line (once per path): a missing picture
 /// draws nothing and a missing sound plays nothing. Paths use '/' and never leave the assets folder.
 /// </summary>
-public sealed class AssetLibrary
+public sealed partial class AssetLibrary
 {
     private readonly Dictionary<string, Sprite?> _sprites = new();
     private readonly Dictionary<string, AudioClip?> _clips = new();

@@ -118,6 +118,7 @@ public sealed class MainPanel : Component
     {
         if (_transitionStarted) return;   // a second tap while the clouds close must not load the battle twice
         _transitionStarted = true;
+        Runtime.Assets.Preload(ResourcePaths.Preload.Battle(Runtime.Assets));   // decoded while the clouds close
         cloud_1.Transform.DoLocalMove(new Vector2(-300, 0), 1f).OnComplete(HideMask);
         cloud_2.Transform.DoLocalMove(new Vector2(300, 0), 1f);
     }
