@@ -70,6 +70,7 @@ public sealed class GameManager : Component
         levelData = new LevelData();
         levelData.InitData();
 
+        dataManager.KeepCopyIfUnreadable();
         if (Runtime.Store.GetInt("FirstGame") == 0)
         {
             isReword = false;
