@@ -45,9 +45,10 @@ namespace Tankyard.Engine.Storage;
 /// <para>
 /// Types: <see cref="GetInt"/> of a TEXT value holding a whole number (optional sign, surrounding
 /// spaces) reads that number, of any other TEXT 0; <see cref="GetString"/> of an INTEGER value reads its
-/// decimal text. A number outside the 32-bit range reads saturated to <see cref="int.MinValue"/> or
-/// <see cref="int.MaxValue"/>. Rows holding REAL, BLOB or NULL are present (<see cref="HasKey"/>) but
-/// read as 0 and "" (<see cref="IsUnreadableInt"/> tells them apart) until written again.
+/// decimal text; a REAL holding a whole number reads as that integer. A number outside the 32-bit range
+/// reads saturated to <see cref="int.MinValue"/> or <see cref="int.MaxValue"/>. Rows holding another
+/// REAL, a BLOB or NULL are present (<see cref="HasKey"/>) but read as 0 and "" (<see cref="IsUnreadableInt"/>
+/// tells them apart) and are kept as found until written again.
 /// </para>
 /// </remarks>
 public sealed class SqliteKeyValueStore : IKeyValueStore
@@ -221,6 +222,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (_unsaved.Count == 0 || !_ownsFile) return;
         try
         {
+            if (_connection != null && !File.Exists(Path))
+                _log.Info($"Progress store {Path} is gone (its folder was removed?); it is written again with every value.");
             if (_connection == null || !File.Exists(Path)) Reconnect();
             RawExec("BEGIN IMMEDIATE");
         }
@@ -610,6 +613,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private static Entry EntryOf(object? value) => value switch
     {
         long l => new Entry(l, null, EntryKind.Int),
+        // A REAL that holds a whole number (a value column of REAL affinity turns integers into those).
+        double d when d == Math.Floor(d) && d >= -9.2e18 && d <= 9.2e18 => new Entry((long)d, null, EntryKind.Int),
         string s => long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n)
             ? new Entry(n, s, EntryKind.NumericText)
             : TryParseOutOfRange(s, out long sat) ? new Entry(sat, s, EntryKind.NumericText) : new Entry(0, s, EntryKind.Text),
