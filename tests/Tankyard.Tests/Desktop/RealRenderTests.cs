@@ -51,6 +51,7 @@ public class RealRenderTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; log:\n{run.StdErr}");
         Assert.True(File.Exists(dir.File("data/progress.db")), "the progress database was not created in --data-dir");
+        Assert.Matches(@"ran 300 frames \(300 presented\).*the longest frame after the first was frame \d+, \d+\.\d ms", run.StdErr);
         var png = PngImage.Load(shot);
         Assert.Equal((ScreenLayout.Width, ScreenLayout.DesignHeight), (png.Width, png.Height));
 
@@ -94,6 +95,18 @@ public class RealRenderTests
         }
         // Mid-loading: the label and the bar change every frame, so a stale or partly drawn frame shows.
         Assert.Equal(Shot("a"), Shot("b"));
+    }
+
+    [Fact]
+    public void One_frame_is_drawn_presented_and_written()
+    {
+        using var dir = new TempDirectory();
+        var shot = dir.File("one.png");
+        var run = RunGame(dir.Path, "--frames", "1", "--screenshot", shot, "--data-dir", dir.File("data"), "--seed", "1");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; log:\n{run.StdErr}");
+        Assert.Contains("ran 1 frames (1 presented)", run.StdErr);
+        Assert.Contains("screenshot of frame 1", run.StdErr);
+        Assert.Equal((ScreenLayout.Width, ScreenLayout.DesignHeight), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
     }
 
     [Theory]
