@@ -43,6 +43,9 @@ public sealed class GamePanel : Component
     /// <summary>What stands over the field during the battle (the level tag); it gives way to the result page.</summary>
     public GameObject? hud;
 
+    /// <summary>Name of the surviving holder of the mask while the board comes up from black.</summary>
+    public const string FadeName = "ScreenFade";
+
     private static readonly Vector2 LeftAway = new(-1200, 0);
     private static readonly Vector2 RightAway = new(1200, 0);
     private readonly WaitSeconds _effectWait = new(1.5f);
@@ -263,13 +266,19 @@ public sealed class GamePanel : Component
     }
 
     /// <summary>
-    /// Loads "MainScene" with the main music. The black clears over two seconds on a veil that
-    /// outlives this scene, so the board comes up from black.
+    /// Loads "MainScene" with the main music while the black clears over two seconds. The mask moves
+    /// onto a canvas of its own that survives the scene change, so the board comes up out of black
+    /// instead of cutting in; from now on it takes no touch, and it removes itself once clear.
     /// </summary>
     public void HideMask()
     {
         mask.Transform.SetSiblingIndex(10);
-        ScreenFade.FromBlack(Runtime, 2f);
+        var holder = Ui.Canvas(Runtime, FadeName, ScreenFade.SortOrder);
+        holder.SurvivesSceneLoad = true;
+        var fade = holder.AddComponent<ScreenFade>();
+        mask.Transform.SetParent(holder.Transform);
+        mask_Img.RaycastTarget = false;
+        mask_Img.DoColor(new Color(0, 0, 0, 0), 2f).OnComplete(fade.Finish);
         GameManager.Instance.PlayBgMusic(0);
         Runtime.LoadScene(MainScene.Name);
     }

@@ -250,8 +250,10 @@ public class BattlePanelTests
         Assert.InRange(mask.Color.A, 0.05f, 0.95f);
         b.WaitForBoard();
 
-        var veil = b.Runtime.FindAll(ScreenFade.ObjectName).Single();
-        var veilImage = veil.GetComponentInChildren<Image>()!;
+        var veil = b.Runtime.FindAll(GamePanel.FadeName).Single();
+        Assert.True(veil.SurvivesSceneLoad);
+        Assert.Same(mask.GameObject, veil.Transform.ChildList.Single().GameObject);
+        var veilImage = mask;
         Assert.True(veilImage.Color.A > 0.97f, $"the board must start from black, alpha {veilImage.Color.A}");
         Assert.False(veilImage.RaycastTarget);
         (Vector2 scale, float angle, float i) = (rewBtn.LocalScale, light.LocalRotation, page.i);
@@ -261,7 +263,8 @@ public class BattlePanelTests
         Assert.Equal((scale, angle, i), (rewBtn.LocalScale, light.LocalRotation, page.i));
 
         b.Host.StepSeconds(1.05);
-        Assert.Empty(b.Runtime.FindAll(ScreenFade.ObjectName));
+        Assert.Empty(b.Runtime.FindAll(GamePanel.FadeName));
+        Assert.True(mask.GameObject.IsDestroyed);
         Assert.Equal((scale, angle, i), (rewBtn.LocalScale, light.LocalRotation, page.i));
     }
 }
