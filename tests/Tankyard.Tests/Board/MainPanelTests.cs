@@ -73,8 +73,12 @@ public class MainPanelTests
 
         g.Host.Click("startBtn");
         g.Host.StepUntil(() => g.Runtime.ActiveScene == "FightScene");
-        g.Host.Step();
+        var battle = Tankyard.Battle.GameController.Instance;
+        (battle.selfNum, battle.enemyNum, battle.isOver) = (1, 0, true);
+        g.Host.StepUntil(() => g.Runtime.Find("returnBtn") != null);
         g.Host.Click("returnBtn");
+        g.Host.Step();
+        if (g.Runtime.Find("adCloseBtn") != null) g.Host.Click("adCloseBtn");   // the interstitial before the board
         g.Host.StepUntil(() => g.Runtime.ActiveScene == "MainScene");
         g.Host.Step(5);
         Assert.False(g.Runtime.FindAll("rewordPop").Single().ActiveInHierarchy);
