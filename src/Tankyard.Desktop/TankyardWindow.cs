@@ -119,7 +119,10 @@ public sealed class TankyardWindow : Game
                 ScreenSize = _layout.VirtualSize,
             });
             _assets = new BackendAssets(GraphicsDevice, _runtime.Assets) { SoundsEnabled = _audio?.IsAvailable == true };
-            _renderer = new MonoGameRenderer(GraphicsDevice, _assets) { Layout = _layout };
+            _renderer = new MonoGameRenderer(GraphicsDevice, _assets)
+            {
+                Layout = _layout, SideArt = _runtime.Assets.LoadSprite(ResourcePaths.Window.SidePanel),
+            };
             MakeTarget();
 
             // Services the game finds on the runtime go here, before the game starts. TankyardGame.Start

@@ -65,7 +65,7 @@ public sealed class GameRuntime : IDisposable
     {
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
-        Tweens = new TweenEngine(Clock);
+        Tweens = new TweenEngine(Clock, options.Seed);
         Input = new PointerInput(this);
         Log = options.Log;
         Store = options.Store;
