@@ -30,7 +30,7 @@ public static class BackendAssets
         }
         catch (Exception e)
         {
-            log.Error($"{kind} {asset.FilePath} cannot be decoded: {e.Message}");
+            log.Error($"{kind} {asset.FilePath} cannot be decoded: {LogText.Clip(e.Message)}");
             asset.BackendHandle = Broken;
             return null;
         }
