@@ -10,7 +10,7 @@ namespace Tankyard.Engine.Assets;
 /// when it is loaded (<see cref="FontCheck"/>); one that fails is replaced by the first of
 /// <see cref="FallbackFonts"/> that passes, with a log line. Paths use '/' and never leave the assets folder.
 /// </summary>
-public sealed class AssetLibrary
+public sealed partial class AssetLibrary
 {
     private readonly Dictionary<string, Sprite?> _sprites = new();
     private readonly Dictionary<string, AudioClip?> _clips = new();

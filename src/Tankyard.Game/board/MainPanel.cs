@@ -128,6 +128,7 @@ public sealed class MainPanel : Component
         // (or open a page) while the clouds close, and a drag under way does not land.
         touchBlock?.SetActive(true);
         Runtime.Input.CancelAll();
+        Runtime.Assets.Preload(ResourcePaths.Preload.Battle(Runtime.Assets));   // decoded while the clouds close
         cloud_1.Transform.DoLocalMove(new Vector2(-300, 0), 1f).OnComplete(HideMask);
         cloud_2.Transform.DoLocalMove(new Vector2(300, 0), 1f);
     }

@@ -87,8 +87,8 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
         ShowPicture();
         _coinColor = _coinText.Color;
         // Tanks placed together (a board loaded with the scene) would all pay, and shake, on the same
-        // frame: each slot starts its five-second count a different twelfth of a second late (the
-        // slots in a scattered order), which delays the first payment only.
+        // frame: each slot starts its five-second count late by its own number of twelfths of a second
+        // (0 to 11, the slots in a scattered order), which delays the first payment only.
         timeVal = -IncomePhase(dataArryIndex);
     }
 
