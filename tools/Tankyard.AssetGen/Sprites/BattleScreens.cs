@@ -27,16 +27,19 @@ public static class BattleScreens
 
         const string r = "Victory and defeat";
         set.Png(r, "Image/UIImages/WinPage/light", 760, 760, c => Light(c, 760, Hex(0xFFF1A0)));
-        set.Png(r, "Image/UIImages/WinPage/title_board", 640, 260, c => TitleBoard(c, 640, 260, "VICTORY", Palette.Orange, laurels: false));
+        set.Png(r, "Image/UIImages/WinPage/title_board", 640, 220, c => TitleBoard(c, 640, 220, "VICTORY", Palette.Orange));
         set.Png(r, "Image/UIImages/WinPage/star", 150, 150, c => Icons.StarIcon(c, 75, 75, 66, lit: true));
         set.Png(r, "Image/UIImages/WinPage/victory_tank", 380, 320, VictoryTank);
         set.Png(r, "Image/UIImages/WinPage/perfect", 480, 140, c => Word(c, 480, 140, "PERFECT!", Hex(0xFFF3A0), Hex(0xFFB21E), Hex(0x8A3A00)));
         set.Png(r, "Image/UIImages/WinPage/complete", 480, 140, c => Word(c, 480, 140, "COMPLETE", Hex(0xD8F3FF), Hex(0x5AB8FF), Hex(0x123A7A)));
-        set.Png(r, "Image/UIImages/WinPage/lost_ground", 740, 330, c => LostStrip(c, 740, 330));
+        set.Png(r, "Image/UIImages/WinPage/lost_ground", 900, 330, c => LostStrip(c, 900, 330));
+        set.Png(r, "Image/UIImages/WinPage/lost_slot", 130, 130, LostSlot);
+        set.Png(r, "Image/UIImages/WinPage/lost_mark", 56, 56, LostMark);
         set.Png(r, "Image/UIImages/DefeatPage/defeatStar", 150, 150, c => Icons.StarIcon(c, 75, 75, 66, lit: false));
         set.Png(r, "Image/UIImages/DefeatPage/light", 760, 760, c => Light(c, 760, Hex(0xB8C8E8)));
         set.Png(r, "Image/UIImages/DefeatPage/defeat_board", 640, 300, DefeatBoard);
         set.Png(r, "Image/UIImages/FightUI/coin_bar", 320, 84, c => Widgets.CounterBar(c, 320, 84, Icons.Coin, plus: false));
+        set.Png(r, "Image/UIImages/FightUI/level_tag", 300, 76, LevelTag);
     }
 
     private enum GroundStyle { Meadow, Desert, Scorched }
@@ -239,24 +242,20 @@ public static class BattleScreens
         Rays(c, s / 2f, s / 2f, s / 2f, 16, A(col, 0.85f), 0.5f);
     }
 
-    private static void TitleBoard(SKCanvas c, int w, int h, string word, (SKColor top, SKColor bottom) col, bool laurels)
+    private static void TitleBoard(SKCanvas c, int w, int h, string word, (SKColor top, SKColor bottom) col)
     {
-        if (laurels)
-        {
-            foreach (int side in new[] { -1, 1 })
-                for (int i = 0; i < 6; i++)
-                {
-                    float a = (200 + i * 22) * MathF.PI / 180f;
-                    float x = w / 2f + side * (w * 0.36f) * -MathF.Cos(a) * 1.05f, y = h * 0.55f + MathF.Sin(a) * h * 0.38f;
-                    using var leaf = Oval(x, y, 16, 9);
-                    Rotated(c, x, y, side * (i * 22 - 40), () => Shape(c, leaf, new Look(Hex(0xB6F27A), Hex(0x2FA53A), Ink, 2.4f, 2, 2, 80, 0.2f)));
-                }
-        }
-        foreach (var (x, y, r) in new[] { (w * 0.22f, h * 0.2f, 34f), (w * 0.5f, h * 0.13f, 46f), (w * 0.78f, h * 0.2f, 34f) })
-            Icons.StarIcon(c, x, y, r, lit: true);
+        // Laurel sprigs behind the ribbon's ends; the page lays out its own three stars above it.
+        foreach (int side in new[] { -1, 1 })
+            for (int i = 0; i < 6; i++)
+            {
+                float a = (i / 5f) * 1.15f;
+                float x = w / 2f + side * (w * 0.40f - MathF.Sin(a) * 36), y = h * 0.80f - i * h * 0.11f;
+                using var leaf = Oval(x, y, 20, 10);
+                Rotated(c, x, y, side * (-70 + i * 16), () => Shape(c, leaf, new Look(Hex(0xB6F27A), Hex(0x2FA53A), Ink, 2.6f, 2, 2, 80, 0.25f)));
+            }
         c.Save();
-        c.Translate(0, h * 0.36f);
-        Widgets.Ribbon(c, w, h * 0.6f, col, word, 70);
+        c.Translate(0, h * 0.18f);
+        Widgets.Ribbon(c, w, h * 0.74f, col, word, 74);
         c.Restore();
     }
 
@@ -313,11 +312,43 @@ public static class BattleScreens
 
     private static void LostStrip(SKCanvas c, int w, int h)
     {
-        using var p = RoundRect(6, 6, w - 12, h - 14, 28);
-        Shape(c, p, new Look(A(Hex(0x2E2845), 0.88f), A(Hex(0x1E1A30), 0.92f), Ink, 3, 4, 5, 100, 0));
-        using var inner = Stroke(A(SKColors.White, 0.18f), 2);
-        c.DrawRoundRect(new SKRect(16, 16, w - 16, h - 22), 20, 20, inner);
-        using var sep = Stroke(A(SKColors.White, 0.12f), 2);
-        c.DrawLine(40, h / 2f - 4, w - 40, h / 2f - 4, sep);
+        using var p = RoundRect(6, 6, w - 12, h - 14, 30);
+        Shape(c, p, new Look(A(Hex(0x3A3458), 0.94f), A(Hex(0x221D38), 0.96f), Ink, 3.5f, 4, 6, 110, 0));
+        using var inner = Stroke(A(SKColors.White, 0.16f), 2);
+        c.DrawRoundRect(new SKRect(18, 18, w - 18, h - 24), 22, 22, inner);
+        // Gold corner studs.
+        foreach (var (x, y) in new[] { (30f, 30f), (w - 30f, 30f), (30f, h - 36f), (w - 30f, h - 36f) })
+        {
+            using var stud = Circle(x, y, 7);
+            Shape(c, stud, new Look(Palette.GoldLight, Palette.GoldDark, Ink, 1.6f, 1, 1, 60, 0.4f));
+        }
+    }
+
+    private static void LostSlot(SKCanvas c)
+    {
+        const int s = 130;
+        using var p = RoundRect(6, 6, s - 12, s - 14, 22);
+        Shape(c, p, new Look(Hex(0x5A5374), Hex(0x3A3454), Ink, 3, 2, 4, 100, 0.12f));
+        using var inner = RoundRect(14, 14, s - 28, s - 30, 16);
+        using (var f = Radial(new SKPoint(s / 2f, s / 2f - 4), s * 0.55f, A(Hex(0x8A7FB0), 0.55f), A(Hex(0x2A2440), 0.6f))) c.DrawPath(inner, f);
+        using var rim = Stroke(A(SKColors.White, 0.14f), 2);
+        c.DrawPath(inner, rim);
+    }
+
+    private static void LostMark(SKCanvas c)
+    {
+        const float r = 25;
+        using var disc = Circle(28, 28, r);
+        Shape(c, disc, new Look(Hex(0xFF7A6A), Hex(0xD9283A), Ink, 3, 2, 2, 90, 0.35f));
+        Icons.Cross(c, 28, 28, 10, SKColors.White);
+    }
+
+    private static void LevelTag(SKCanvas c)
+    {
+        const int w = 300, h = 76;
+        using var p = RoundRect(4, 4, w - 8, h - 10, (h - 10) / 2f);
+        Shape(c, p, new Look(A(Hex(0x3A3553), 0.92f), A(Hex(0x24203A), 0.94f), Ink, 3, 3, 4, 100, 0));
+        using var gold = Stroke(A(Palette.Gold, 0.85f), 3);
+        c.DrawRoundRect(new SKRect(11, 11, w - 11, h - 17), (h - 28) / 2f, (h - 28) / 2f, gold);
     }
 }
