@@ -48,8 +48,8 @@ public static class FightSceneUi
         var coinBar = Ui.Image(rt, nodeBtn.Transform, "coinBar", BattleUiPaths.CoinBar, new Vector2(0, -410));
         var coinGo = Ui.Text(rt, coinBar.Transform, "coinGo", "0", new Vector2(24, 2), 46, Color.White,
             box: new Vector2(230, 70), outline: TextOutline);
-        var rewBtn = Ui.Button(rt, nodeBtn.Transform, "rewBtn", BattleUiPaths.VideoButton, new Vector2(-150, -545));
-        var returnBtn = Ui.Button(rt, nodeBtn.Transform, "returnBtn", BattleUiPaths.ReturnButton, new Vector2(150, -545));
+        var rewBtn = Ui.Button(rt, nodeBtn.Transform, "rewBtn", BattleUiPaths.VideoButton, new Vector2(-160, -545));
+        var returnBtn = Ui.Button(rt, nodeBtn.Transform, "returnBtn", BattleUiPaths.ReturnButton, new Vector2(165, -545));
         nodeBtn.SetActive(false);
 
         var banner = Ui.Image(rt, p, "fightType", BattleUiPaths.BannerBack, new Vector2(1200, 0));
