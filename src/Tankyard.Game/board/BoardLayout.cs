@@ -27,6 +27,14 @@ public static class BoardLayout
     /// <summary>Size of a board tank's picture in the page's units (drawn at 1.4 times that).</summary>
     public static readonly Vector2 TankSize = new(100, 100);
 
+    /// <summary>
+    /// The buy button stands right of its holder's place and a little smaller, so that all of it lies
+    /// outside the recycle corner (a tank let go over the button is never sold); the recycle
+    /// button is the only button in that corner.
+    /// </summary>
+    public static readonly Vector2 BuyButtonOffset = new(72, 0);
+    public const float BuyButtonScale = 0.86f;
+
     /// <summary>How far inwards from its object's place a side button's picture is centred.</summary>
     public const float SideInset = 75f;
 
@@ -88,7 +96,8 @@ public static class BoardLayout
         var recoverBtn = Ui.Button(rt, bottom, "recoverBtn", BoardPaths.RecycleButton, MainPage.RecoverBtnRest);
 
         var nTankBtn = Ui.Node(rt, bottom, "nTankBtn", MainPage.NTankBtnRest);
-        var newTankBtn = Ui.Button(rt, nTankBtn.Transform, "newTankBtn", BoardPaths.BuyButton, Vector2.Zero);
+        var newTankBtn = Ui.Button(rt, nTankBtn.Transform, "newTankBtn", BoardPaths.BuyButton, BuyButtonOffset);
+        newTankBtn.Transform.LocalScale = new Vector2(BuyButtonScale, BuyButtonScale);
         var tankPrice = Ui.Text(rt, newTankBtn.Transform, "tankPrice", "", new Vector2(68, 9), 38, Color.White,
             box: new Vector2(104, 48), outline: Color.FromBytes(20, 80, 30));
 
@@ -120,8 +129,13 @@ public static class BoardLayout
 
     private static Vector2 Slot(int i) => new(SlotColumns[i % 3], SlotRows[i / 3]);
 
-    private static Text HeaderText(GameRuntime rt, Transform parent, string name, Vector2 at, Vector2 box, float size) =>
-        Ui.Text(rt, parent, name, "", at, size, Color.White, box: box, outline: Ink);
+    /// <summary>A header text that shrinks to stay inside its bar, however long the number.</summary>
+    private static Text HeaderText(GameRuntime rt, Transform parent, string name, Vector2 at, Vector2 box, float size)
+    {
+        var text = Ui.Text(rt, parent, name, "", at, size, Color.White, box: box, outline: Ink);
+        text.GameObject.AddComponent<ShrinkToFit>();
+        return text;
+    }
 
     /// <summary>A side button whose picture is centred <see cref="SideInset"/> units inwards from its object's place.</summary>
     private static Button SideButton(GameRuntime rt, Transform page, string name, string sprite, Vector2 at, bool left)
@@ -176,6 +190,7 @@ public static class BoardLayout
         lvUp.SetActive(false);
 
         var coin = rt.CreateObject("addCoinText", root.Transform);
+        coin.Transform.InheritsRotation = false;   // the figure stays upright and rises straight while the tank shakes
         coin.AddComponent(new Text
         {
             Content = "", FontSize = 30, Color = Gold, Outline = Ink, OutlineWidth = 2.5f, Size = new Vector2(160, 42),

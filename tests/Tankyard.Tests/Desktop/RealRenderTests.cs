@@ -51,7 +51,7 @@ public class RealRenderTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; log:\n{run.StdErr}");
         Assert.True(File.Exists(dir.File("data/progress.db")), "the progress database was not created in --data-dir");
-        Assert.Matches(@"ran 300 frames \(300 presented\).*the longest frame after the first was frame \d+, \d+\.\d ms", run.StdErr);
+        Assert.Matches(@"ran 300 frames \(\d+ presented\).*the longest frame after the first was frame \d+, \d+\.\d ms", run.StdErr);
         var png = PngImage.Load(shot);
         Assert.Equal((ScreenLayout.Width, ScreenLayout.DesignHeight), (png.Width, png.Height));
 

@@ -43,6 +43,8 @@ public static class MainUi
         set.Png(g, "Image/UIImages/Common/btn_close", 84, 84, c => Widgets.RoundButton(c, 84, Palette.Red, (cc, x, y, r) => Icons.Cross(cc, x, y, r * 0.62f, SKColors.White)));
         set.Png(g, "Image/UIImages/Common/btn_return", 100, 100, c => Widgets.RoundButton(c, 100, Palette.Blue, (cc, x, y, r) => Icons.ArrowBack(cc, x, y, r * 0.85f, Hex(0xDCE8FF))));
         set.Png(g, "Image/UIImages/Common/btn_video", 280, 110, c => Widgets.Button(c, 280, 110, Palette.Purple, "x5", (cc, x, y, r) => Icons.Play(cc, x, y, r * 0.95f), 0.4f, 46));
+        // The free-diamond video pays a flat amount: its button says so instead of a multiplier.
+        set.Png(g, "Image/UIImages/Common/btn_video_free", 280, 110, c => Widgets.Button(c, 280, 110, Palette.Purple, "+200", (cc, x, y, r) => Icons.Play(cc, x, y, r * 0.95f), 0.4f, 46));
         set.Png(g, "Image/UIImages/Common/btn_collect", 260, 110, c => Widgets.Button(c, 260, 110, Palette.Green, "COLLECT", null, 0, 40));
         set.Png(g, "Image/UIImages/Common/btn_ok", 220, 100, c => Widgets.Button(c, 220, 100, Palette.Green, "OK", null, 0, 44));
         set.Png(g, "Image/UIImages/Common/btn_diamond_pay", 280, 110, c => Widgets.Button(c, 280, 110, Palette.Blue, "100", (cc, x, y, r) => Icons.Diamond(cc, x, y, r), 0.42f, 44));
