@@ -62,6 +62,29 @@ public class PresentationRenderTests
         }
     }
 
+    [Fact]
+    public void An_open_popup_dims_the_board_and_stands_whole_on_its_panel_in_the_middle()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("open.txt"), "240 click setBtn\n");
+        var board = Shot(dir, "board", 275);
+        var open = Shot(dir, "open", 275, "--input", dir.File("open.txt"));
+
+        // Around the popup the board shows through the overlay, darker.
+        double Band(PngImage img, int y0, int y1)
+        {
+            double sum = 0; int n = 0;
+            for (int y = y0; y < y1; y += 3) for (int x = 0; x < img.Width; x += 3) { var (r, g, b, _) = img[x, y]; sum += r + g + b; n++; }
+            return sum / n;
+        }
+        Assert.True(Band(open, 900, 1000) < 0.75 * Band(board, 900, 1000), "the board under the popup is not dimmed");
+        // The panel's cream face is in the middle of the screen, the title ribbon above it.
+        var (pr, pg, pb, _) = open[375, 560];
+        Assert.True(pr > 220 && pg > 200 && pb > 160, $"the middle of the screen is ({pr},{pg},{pb}), not the panel's face");
+        var (rr, rg, rb, _) = open[520, 440];
+        Assert.True(rr > 200 && rg > 90 && rg < 200 && rb < 110, $"the ribbon is ({rr},{rg},{rb}), not orange");
+    }
+
     /// <summary>Rows [y0, y0 + rows) of <paramref name="a"/> and [y1, y1 + rows) of <paramref name="b"/> differ by under <paramref name="limit"/> levels on average.</summary>
     private static void AssertSame(PngImage a, int y0, PngImage b, int y1, int rows, string what, double limit = 6)
     {
