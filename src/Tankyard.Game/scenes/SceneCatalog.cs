@@ -11,5 +11,6 @@ public static class SceneCatalog
         MainScene.Register(runtime);
         FightScene.Register(runtime);
         Board.BoardLayout.Register(runtime.Registry);
+        Battle.BattleTemplates.Register(runtime.Registry);
     }
 }
