@@ -65,7 +65,7 @@ public sealed class GameRuntime : IDisposable
     {
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
-        Tweens = new TweenEngine(Clock);
+        Tweens = new TweenEngine(Clock, options.Seed);
         Input = new PointerInput(this);
         Log = options.Log;
         Store = options.Store;
@@ -278,6 +278,8 @@ public sealed class GameRuntime : IDisposable
         }
         Routines.Update();
         Tweens.Update();
+        // Pictures and sounds decoded in the background are handed to the backend a few at a time.
+        Assets.UploadDecoded(UploadBudgetMilliseconds);
         EndOfFrame();
 
         if (_firstError != null)
@@ -287,6 +289,9 @@ public sealed class GameRuntime : IDisposable
             throw new InvalidOperationException("A component failed during the frame: " + e.Message, e);
         }
     }
+
+    /// <summary>Game-thread time each frame may spend uploading preloaded assets (<see cref="AssetLibrary.UploadDecoded"/>).</summary>
+    public const double UploadBudgetMilliseconds = 4;
 
     /// <summary>
     /// Hands the current picture to <paramref name="renderer"/>. After a frame that ended by loading a

@@ -28,7 +28,7 @@ public static class LoadScene
         var panelObj = Ui.Node(rt, canvas.Transform, "LoadingPanel");
 
         var bg = Ui.Image(rt, panelObj.Transform, "loadingBg", ResourcePaths.Loading.Background, raycast: true);
-        bg.GameObject.AddComponent<CoverScreen>();
+        bg.GameObject.AddComponent(new CoverScreen { DesignSize = Layout.BackdropSize });
         Ui.Image(rt, panelObj.Transform, "logo", ResourcePaths.Loading.Logo, new Vector2(0, 230));
 
         var barBack = Ui.Image(rt, panelObj.Transform, "loadBar", ResourcePaths.Loading.BarBack, new Vector2(0, -480));

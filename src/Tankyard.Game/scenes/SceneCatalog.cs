@@ -12,5 +12,6 @@ public static class SceneCatalog
         FightScene.Register(runtime);
         Board.BoardLayout.Register(runtime.Registry);
         Battle.BattleTemplates.Register(runtime.Registry);
+        BattleUi.LostTank.Register(runtime.Registry);
     }
 }

@@ -38,6 +38,47 @@ public class PresentationRenderTests
             $"the mid-fade frame correlates {asBoard:F2} with the board and {asLoading:F2} with the loading screen");
     }
 
+    [Fact]
+    public void A_tall_window_pins_the_header_to_the_top_and_the_buttons_to_the_bottom_around_an_unscaled_board()
+    {
+        using var dir = new TempDirectory();
+        var phone = Shot(dir, "phone", 300);
+        var tall = Shot(dir, "tall", 300, "--window", "750x1624");
+        Assert.Equal((750, 1624), (tall.Width, tall.Height));
+        int extra = tall.Height - phone.Height;
+
+        // The header: the top 150 rows are the same on both screens.
+        AssertSame(phone, 0, tall, 0, 150, "the header");
+        // The bottom row of buttons: the lowest 140 rows (buttons on the concrete apron, whose shading
+        // deepens a little further down on the taller screen).
+        AssertSame(phone, phone.Height - 140, tall, tall.Height - 140, 140, "the bottom row of buttons", 12);
+        // The yard with its slots and tanks, and the backdrop behind it, at the same scale in the middle.
+        AssertSame(phone, 330, tall, 330 + extra / 2, 820, "the board");
+        // Above the header's band and below the board the backdrop goes on: neither bare colour nor black.
+        foreach (int y in new[] { 250, tall.Height - 200 })
+        {
+            var (r, g, b, _) = tall[375, y];
+            Assert.False(r + g + b < 40, $"row {y} of the tall screen is black");
+        }
+    }
+
+    /// <summary>Rows [y0, y0 + rows) of <paramref name="a"/> and [y1, y1 + rows) of <paramref name="b"/> differ by under <paramref name="limit"/> levels on average.</summary>
+    private static void AssertSame(PngImage a, int y0, PngImage b, int y1, int rows, string what, double limit = 6)
+    {
+        double diff = 0;
+        int n = 0;
+        for (int y = 0; y < rows; y += 2)
+            for (int x = 0; x < a.Width; x += 3)
+            {
+                var (r0, g0, b0, _) = a[x, y0 + y];
+                var (r1, g1, b1, _) = b[x, y1 + y];
+                diff += Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1);
+                n += 3;
+            }
+        double mean = diff / n;
+        Assert.True(mean < limit, $"{what} differs by {mean:F1} levels on average between the two screens");
+    }
+
     internal static double Mean(PngImage img)
     {
         double sum = 0;
