@@ -106,7 +106,7 @@ public class MainPageTests
         foreach (int diamonds in new[] { 2147483647, 1234567, 321 })
         {
             b.Data.diamondNum = diamonds;
-            b.Host.Step();
+            b.Host.StepSeconds(CounterRoll.Seconds + 0.05);   // the counter rolls to its new value
             var text = b.Page.diaNum;
             Assert.Equal(diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), text.Content);
             Assert.True(TextLines.Measure(text.Content, text.FontSize) <= text.Size.X + 0.01f, $"{text.Content} at {text.FontSize} overflows");
