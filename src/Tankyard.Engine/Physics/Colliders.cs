@@ -40,6 +40,7 @@ public sealed class Rigidbody2D : Component
     internal AetherBody? Body;
     internal PhysicsWorld2D? World;
     internal bool Leaving;
+    internal int Serial;
     internal Vector2 SyncedPosition;
 
     /// <summary>Dynamic (the default), kinematic or static; may change between steps.</summary>
