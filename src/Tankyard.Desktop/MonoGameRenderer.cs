@@ -33,6 +33,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     };
 
+    // What the glyph warm-up rasterises at each size, a few characters per call.
+    private const string WarmCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+    private const int WarmChunk = 8;
+
+    /// <summary>Game-thread time each frame may spend rasterising glyphs ahead of need.</summary>
+    public const double WarmBudgetMilliseconds = 3;
+
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice _device;
@@ -43,6 +50,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // Window pixels per virtual-screen pixel in the frame being drawn (1 into a render target).
     private float _scale = 1f;
     private bool _begun;
+    // The glyph warm-up: every font drawn with, the sizes still to rasterise at this window's scale.
+    private readonly List<FontSystem> _fonts = new();
+    private readonly List<(FontSystem Font, int Size, int Next)> _warm = new();
+    private float _warmScale;
 
     public MonoGameRenderer(GraphicsDevice device, BackendAssets assets)
     {
@@ -151,6 +162,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         if (!_begun || text.Length == 0 || draw.FontSize <= 0) return;
         var system = _assets.Font(font);
         if (system is null) return;
+        if (!_fonts.Contains(system)) { _fonts.Add(system); PlanWarmUp(system); }
 
         // Rasterised for the window: a 30-unit text in a window of half the virtual width is baked at 16 px.
         int baked = BakedSize(draw.FontSize * _scale);
@@ -199,6 +211,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void End()
     {
         if (!_begun) return;
+        WarmUp();
         _batch.End();
         _begun = false;
         if (Target is not { } target) return;
@@ -210,6 +223,59 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(target, new XRectangle(l.DestX, l.DestY, l.DestWidth, l.DestHeight), XColor.White);
         _batch.End();
+    }
+
+    /// <summary>
+    /// The range of text sizes (virtual-screen pixels, after the texts' own scale) whose glyphs are
+    /// rasterised ahead of need, the common ones first: the board's labels, then popups' titles and
+    /// figures, then small print. A text first drawn at a warmed size costs no rasterising.
+    /// </summary>
+    public static readonly (int From, int To)[] WarmSizes = { (20, 46), (48, 80), (12, 18) };
+
+    /// <summary>Glyph sizes still waiting to be rasterised ahead of need.</summary>
+    public int GlyphSizesToWarm => _warm.Count;
+
+    /// <summary>
+    /// Starts rasterising <paramref name="font"/>'s glyphs ahead of need from the next frame on (a font
+    /// first drawn with joins by itself); the first frame's share also pays the font's one-time set-up.
+    /// </summary>
+    public void WarmGlyphsOf(FontAsset font)
+    {
+        if (_assets.Font(font) is { } system && !_fonts.Contains(system)) { _fonts.Add(system); PlanWarmUp(system); }
+    }
+
+    private void PlanWarmUp(FontSystem font)
+    {
+        var planned = new HashSet<int>();
+        foreach (var (from, to) in WarmSizes)
+            for (int v = from; v <= to; v++)
+                if (planned.Add(BakedSize(v * _scale))) _warm.Add((font, BakedSize(v * _scale), 0));
+        _warmScale = _scale;
+    }
+
+    // Rasterises glyphs of the planned sizes for a few milliseconds, drawing them where nothing shows:
+    // FontStashSharp rasterises a glyph the first time it is drawn at a size.
+    private void WarmUp()
+    {
+        if (_scale != _warmScale && _fonts.Count > 0)
+        {
+            // A new window size: new sizes to warm (glyphs already rasterised cost nothing to pass over).
+            _warm.Clear();
+            foreach (var f in _fonts) PlanWarmUp(f);
+        }
+        if (_warm.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var offScreen = new XVector2(-100000f, -100000f);
+        while (_warm.Count > 0)
+        {
+            var (font, size, next) = _warm[0];
+            int n = Math.Min(WarmChunk, WarmCharacters.Length - next);
+            font.GetFont(size).DrawText(_batch, new StringSegment(WarmCharacters, next, n), offScreen, XColor.Transparent);
+            next += n;
+            if (next >= WarmCharacters.Length) _warm.RemoveAt(0);
+            else _warm[0] = (font, size, next);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= WarmBudgetMilliseconds) return;
+        }
     }
 
     // The window's bars around the screen, each filled with the side picture stretched to it.

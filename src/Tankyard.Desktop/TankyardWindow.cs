@@ -131,6 +131,7 @@ public sealed class TankyardWindow : Game
             TankyardGame.Start(_runtime, _setup.Settings);
             // The first scene's pictures decode on worker threads while the window finishes opening.
             _runtime.Assets.PreloadLoaded();
+            if (_runtime.Assets.LoadFont(_runtime.DefaultFontPath) is { } font) _renderer.WarmGlyphsOf(font);
             _runClock.Start();
         }
         catch (Exception e)
