@@ -79,12 +79,29 @@ public abstract class Collider2D : Component
     internal AetherFixture? Fixture;
     internal AetherBody? OwnStaticBody;
     internal FixtureKey Key;
+    internal bool Listens = true;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset { get; set; }
 
     /// <summary>A trigger reports overlaps and is never pushed; a solid collider keeps dynamic bodies out.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>Number of layers: <see cref="Layer"/> runs from 0 to 15.</summary>
+    public const int LayerCount = 16;
+
+    /// <summary>
+    /// Layer 0 to 15 (0 by default). Colliders on two layers that the world ignores for each other
+    /// (<see cref="PhysicsWorld2D.IgnoreLayerCollision"/>) neither push nor report each other.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < LayerCount ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 15.");
+    }
+
+    private int _layer;
+    internal int LayerIndex => _layer;
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
     public Rigidbody2D? AttachedBody { get; internal set; }

@@ -21,7 +21,7 @@ public static class FightSceneUi
     private static readonly Vector2 PageOrigin = new(0, -170);
 
     /// <summary>The lost-tank strips are drawn smaller so their two rows of six fit the screen's width.</summary>
-    private const float StripScale = 0.82f;
+    private const float StripScale = 0.79f;
 
     private static readonly Color Shade = new(0.03f, 0.04f, 0.09f, 0.72f);
     private static readonly Color TextOutline = Color.FromBytes(30, 40, 70);
@@ -36,6 +36,7 @@ public static class FightSceneUi
         var p = panelObj.Transform;
 
         var hud = Ui.Node(rt, p, "hud");
+        hud.AddComponent(new PinToEdge { Edge = ScreenEdge.Top });
         var tag = Ui.Image(rt, hud.Transform, "lvTag", BattleUiPaths.LevelTag, new Vector2(0, 610));
         Ui.Text(rt, tag.Transform, "lvText", "Level " + level.ToString(CultureInfo.InvariantCulture), new Vector2(0, 2), 42,
             Color.White, box: new Vector2(300, 60), outline: TextOutline);
@@ -47,8 +48,8 @@ public static class FightSceneUi
         var coinBar = Ui.Image(rt, nodeBtn.Transform, "coinBar", BattleUiPaths.CoinBar, new Vector2(0, -410));
         var coinGo = Ui.Text(rt, coinBar.Transform, "coinGo", "0", new Vector2(24, 2), 46, Color.White,
             box: new Vector2(230, 70), outline: TextOutline);
-        var rewBtn = Ui.Button(rt, nodeBtn.Transform, "rewBtn", BattleUiPaths.VideoButton, new Vector2(-150, -545));
-        var returnBtn = Ui.Button(rt, nodeBtn.Transform, "returnBtn", BattleUiPaths.ReturnButton, new Vector2(150, -545));
+        var rewBtn = Ui.Button(rt, nodeBtn.Transform, "rewBtn", BattleUiPaths.VideoButton, new Vector2(-160, -545));
+        var returnBtn = Ui.Button(rt, nodeBtn.Transform, "returnBtn", BattleUiPaths.ReturnButton, new Vector2(165, -545));
         nodeBtn.SetActive(false);
 
         var banner = Ui.Image(rt, p, "fightType", BattleUiPaths.BannerBack, new Vector2(1200, 0));
@@ -95,8 +96,8 @@ public static class FightSceneUi
         var star3 = Ui.Image(rt, bt, "star_3", BattleUiPaths.Star, new Vector2(160, 112));
         star3.Transform.LocalScale = new Vector2(0.8f, 0.8f);
         star3.Transform.LocalRotation = -12;
-        var vct = Ui.Image(rt, bt, "vctImg", BattleUiPaths.Perfect, new Vector2(0, -250));
-        var complete = Ui.Image(rt, bt, "completeImg", BattleUiPaths.Complete, new Vector2(0, -250));
+        var vct = Ui.Image(rt, bt, "vctImg", BattleUiPaths.Perfect, new Vector2(0, -320));
+        var complete = Ui.Image(rt, bt, "completeImg", BattleUiPaths.Complete, new Vector2(0, -320));
         var tank = Ui.Image(rt, t, "tankImg", BattleUiPaths.VictoryTank);
         var strip = Strip(rt, t, "lostGround");
         var page = pageObj.AddComponent(new WinPage
@@ -134,7 +135,7 @@ public static class FightSceneUi
         var holder = Ui.Node(rt, page, name + "Holder", new Vector2(-25 * StripScale, 0));
         holder.Transform.LocalScale = new Vector2(StripScale, StripScale);
         var strip = Ui.Node(rt, holder.Transform, name);
-        Ui.Image(rt, strip.Transform, name + "Bg", BattleUiPaths.LostGround, new Vector2(25, 0));
+        Ui.Image(rt, strip.Transform, name + "Bg", BattleUiPaths.LostGround, new Vector2(25, -4));
         return strip;
     }
 }
