@@ -50,6 +50,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // Window pixels per virtual-screen pixel in the frame being drawn (1 into a render target).
     private float _scale = 1f;
     private bool _begun;
+    private bool _barsShown;
     // The glyph warm-up: every font drawn with, the sizes still to rasterise at this window's scale.
     private readonly List<FontSystem> _fonts = new();
     private readonly List<(FontSystem Font, int Size, int Next)> _warm = new();
@@ -107,20 +108,23 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             var l = Layout;
             _scale = l.DestWidth / screenSize.X;
             _device.SetRenderTarget(null);
-            _device.Clear(XColor.Black);
-            DrawBars();
+            // With no bars the whole window is screen: one clear to the background is the cheapest fill.
+            var pp = _device.PresentationParameters;
+            _barsShown = l.DestX > 0 || l.DestY > 0 || l.DestWidth < pp.BackBufferWidth || l.DestHeight < pp.BackBufferHeight;
+            _device.Clear(_barsShown ? XColor.Black : bg);
+            if (_barsShown) DrawBars();
             _device.ScissorRectangle = new XRectangle(l.DestX, l.DestY, l.DestWidth, l.DestHeight);
             transform = Matrix.CreateScale(_scale, l.DestHeight / screenSize.Y, 1f) * Matrix.CreateTranslation(l.DestX, l.DestY, 0f);
             rasterizer = Clipped;
         }
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, transform);
-        if (Target is null) _batch.Draw(_pixel, new XRectangle(0, 0, (int)MathF.Ceiling(_screenWidth), (int)MathF.Ceiling(_screenHeight)), bg);
+        if (Target is null && _barsShown) _batch.Draw(_pixel, new XRectangle(0, 0, (int)MathF.Ceiling(_screenWidth), (int)MathF.Ceiling(_screenHeight)), bg);
         _begun = true;
     }
 
     public void DrawSprite(Sprite sprite, in SpriteDraw draw)
     {
-        if (!_begun || OffScreen(draw)) return;
+        if (!_begun || IsOffScreen(draw, _screenWidth, _screenHeight)) return;
         var tex = _assets.Texture(sprite);
         if (tex is null) return;
         float fill = Math.Clamp(draw.FillAmount, 0f, 1f);
@@ -136,8 +140,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         SpritesDrawn++;
     }
 
-    // True when the picture's rectangle, turned any way about its pivot, cannot touch the screen.
-    private bool OffScreen(in SpriteDraw d)
+    /// <summary>True when the picture's rectangle, turned any way about its pivot, cannot touch a screen of the given size.</summary>
+    public static bool IsOffScreen(in SpriteDraw d, float screenWidth, float screenHeight)
     {
         float w = MathF.Abs(d.Size.X), h = MathF.Abs(d.Size.Y);
         float minX, maxX, minY, maxY;
@@ -154,7 +158,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             minX = d.Position.X - r; maxX = d.Position.X + r;
             minY = d.Position.Y - r; maxY = d.Position.Y + r;
         }
-        return maxX < 0f || minX > _screenWidth || maxY < 0f || minY > _screenHeight;
+        return maxX < 0f || minX > screenWidth || maxY < 0f || minY > screenHeight;
     }
 
     public void DrawText(FontAsset font, string text, in TextDraw draw)

@@ -216,7 +216,8 @@ public sealed class TankyardWindow : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        _presented++;
+        // The startup benchmark times the way to this line from the process's start.
+        if (++_presented == 1) _setup.Log.Info("first frame presented");
     }
 
     // The game-thread time of the frame that just ended: its update, draw and present.
