@@ -221,7 +221,7 @@ public sealed class RenderBench : Game
             {
                 Store = store, AssetsDirectory = Path.Combine(bench._root, "assets"), Log = new MemoryLog(), Seed = 11, ScreenSize = layout.VirtualSize,
             });
-            Assets = new BackendAssets(device, Runtime.Assets);
+            Assets = new BackendAssets(Runtime.Assets, device);
             Renderer = new MonoGameRenderer(device, Assets) { Layout = layout };
             TankyardGame.Start(Runtime, new GameSettings { NoFill = true });
             Runtime.Assets.PreloadLoaded();

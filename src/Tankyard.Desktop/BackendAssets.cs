@@ -16,16 +16,19 @@ namespace Tankyard.Desktop;
 /// </summary>
 public sealed class BackendAssets : IAssetDecoder, IDisposable
 {
-    private readonly GraphicsDevice _device;
     private readonly AssetLibrary _library;
     private readonly List<IDisposable> _owned = new();
 
-    public BackendAssets(GraphicsDevice device, AssetLibrary library)
+    /// <summary>Becomes the decoder of <paramref name="library"/>; pictures decode at once, and upload once <see cref="Device"/> is set.</summary>
+    public BackendAssets(AssetLibrary library, GraphicsDevice? device = null)
     {
-        _device = device;
         _library = library;
+        Device = device;
         library.Decoder = this;
     }
+
+    /// <summary>The device textures are made on; set before the first upload (the window's device exists only once it opens).</summary>
+    public GraphicsDevice? Device { get; set; }
 
     /// <summary>Sounds are decoded only while a sound device is open; the audio device sets this.</summary>
     public bool SoundsEnabled { get; set; }
@@ -71,7 +74,7 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
         {
             case Pixels p:
             {
-                var tex = new Texture2D(_device, p.Width, p.Height, false, SurfaceFormat.Color);
+                var tex = new Texture2D(Device ?? throw new InvalidOperationException("no graphics device yet"), p.Width, p.Height, false, SurfaceFormat.Color);
                 tex.SetData(p.Rgba);
                 made = tex;
                 break;
