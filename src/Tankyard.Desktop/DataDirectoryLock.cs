@@ -10,6 +10,9 @@ public sealed class DataDirectoryLock : IDisposable
 {
     public const string FileName = "tankyard.lock";
 
+    // The lock refused: .NET reports the system's error number (EWOULDBLOCK) as the HResult.
+    private const int WouldBlockLinux = 11, WouldBlockMac = 35;
+
     private readonly FileStream _file;
 
     private DataDirectoryLock(FileStream file) => _file = file;
@@ -31,7 +34,7 @@ public sealed class DataDirectoryLock : IDisposable
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataDirectoryLock(file);
         }
-        catch (IOException e) when (File.Exists(path) && !Directory.Exists(path))
+        catch (IOException e) when (e.HResult is WouldBlockLinux or WouldBlockMac)
         {
             heldElsewhere = true;
             error = e.Message;

@@ -28,8 +28,13 @@ public static class HostPaths
     private static string? XdgBase(string? value, string? home, string fallback) =>
         !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : home is null ? null : Path.Combine(home, fallback);
 
-    /// <summary>$HOME when it names an existing folder by an absolute path, else null.</summary>
-    public static string? Home => UsableHome(Environment.GetEnvironmentVariable("HOME"));
+    /// <summary>
+    /// $HOME when it names an existing folder by an absolute path, else null; with no $HOME at all, the
+    /// home folder of the user's account.
+    /// </summary>
+    public static string? Home => UsableHome(Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home
+        ? home
+        : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
 
     /// <summary><paramref name="home"/> when it is an absolute path of an existing folder, else null.</summary>
     public static string? UsableHome(string? home) =>

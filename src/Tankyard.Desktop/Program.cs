@@ -43,7 +43,7 @@ public static class Program
         var assets = HostPaths.FindAssets(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
         if (assets is null)
         {
-            log.Error($"no assets folder next to {AppContext.BaseDirectory} or above {Directory.GetCurrentDirectory()}");
+            log.Error($"no assets folder next to {LogText.Clip(AppContext.BaseDirectory)} or above {LogText.Clip(Directory.GetCurrentDirectory())}");
             return ExitFailed;
         }
 

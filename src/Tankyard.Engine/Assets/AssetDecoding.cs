@@ -206,7 +206,7 @@ public sealed partial class AssetLibrary
     private object? MarkBroken(IBackendAsset asset, Exception e)
     {
         string kind = asset switch { Sprite => "picture", AudioClip => "sound", FontAsset => "font", _ => "file" };
-        _log.Error($"{kind} {asset.FilePath} cannot be decoded: {e.Message}");
+        _log.Error($"{kind} {asset.FilePath} cannot be decoded: {Diagnostics.LogText.Clip(e.Message)}");
         asset.BackendHandle = BrokenMarker.Instance;
         return null;
     }

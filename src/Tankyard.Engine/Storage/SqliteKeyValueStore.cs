@@ -63,6 +63,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         "ON CONFLICT(key) DO UPDATE SET value = excluded.value";
 
     private readonly ILog _log;
+    private readonly string _shown; // the path as log lines quote it
     private readonly Func<DateTime> _utcNow;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
@@ -86,6 +87,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         Path = System.IO.Path.GetFullPath(path);
+        _shown = LogText.Clip(Path);
         _log = log;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         Open();
@@ -190,10 +192,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             CloseConnection();
             _ownsFile = false;
-            _log.Error($"Progress store {Path}: {reason}; no copy could be kept ({Message(ex)}), so this run keeps its progress in memory only and leaves the file as it is.");
+            _log.Error($"Progress store {_shown}: {reason}; no copy could be kept ({Message(ex)}), so this run keeps its progress in memory only and leaves the file as it is.");
             return null;
         }
-        _log.Error($"Progress store {Path}: {reason}; a copy of the store was kept as {target}.");
+        _log.Error($"Progress store {_shown}: {reason}; a copy of the store was kept as {LogText.Clip(target)}.");
         return target;
     }
 
@@ -223,7 +225,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             if (_connection != null && !File.Exists(Path))
-                _log.Info($"Progress store {Path} is gone (its folder was removed?); it is written again with every value.");
+                _log.Info($"Progress store {_shown} is gone (its folder was removed?); it is written again with every value.");
             if (_connection == null || !File.Exists(Path)) Reconnect();
             RawExec("BEGIN IMMEDIATE");
         }
@@ -248,7 +250,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (_failureLogged)
         {
             _failureLogged = false;
-            _log.Info($"Progress store {Path} is saving again.");
+            _log.Info($"Progress store {_shown} is saving again.");
         }
     }
 
@@ -256,7 +258,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private void Reconnect()
     {
         CloseConnection();
-        Connect(OpenBusyTimeoutMs);
+        if (Connect(OpenBusyTimeoutMs) is { } refused) throw refused;
         Execute("CREATE TABLE IF NOT EXISTS entries(key TEXT PRIMARY KEY, value)");
         PrepareUpsert();
         EnterPlayTimeouts();
@@ -268,7 +270,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (ex is SqliteException s && IsBusy(s) && ++_busySaves < BusySavesBeforeLog) return;
         if (_failureLogged) return;
         _failureLogged = true;
-        _log.Error($"Progress store {Path} cannot save ({Message(ex)}); progress is kept in memory and saving is tried again every second.");
+        _log.Error($"Progress store {_shown} cannot save ({Message(ex)}); progress is kept in memory and saving is tried again every second.");
     }
 
     private void Upsert(string key, object value)
@@ -302,7 +304,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             CloseConnection();
             DeleteQuietly(walCopy);
-            _log.Error($"Progress store {Path} cannot be opened ({Message(ex)}); this run keeps its progress in memory only and leaves the file as it is.");
+            _log.Error($"Progress store {_shown} cannot be opened ({Message(ex)}); this run keeps its progress in memory only and leaves the file as it is.");
             return;
         }
         catch (SqliteException ex)
@@ -325,7 +327,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception io) when (io is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Progress store {Path} {problem} and could not be moved aside ({Message(io)}); this run keeps its progress in memory only.");
+            _log.Error($"Progress store {_shown} {problem} and could not be moved aside ({Message(io)}); this run keeps its progress in memory only.");
             return;
         }
         finally
@@ -342,11 +344,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             CloseConnection();
             _ownsFile = false;
-            _log.Error($"Progress store {Path} {problem}; it was kept as {DamagedFilePath}, and a new store cannot be created ({Message(ex)}): this run keeps its progress in memory only.");
+            _log.Error($"Progress store {_shown} {problem}; it was kept as {LogText.Clip(DamagedFilePath)}, and a new store cannot be created ({Message(ex)}): this run keeps its progress in memory only.");
             return;
         }
         Save();
-        _log.Error($"Progress store {Path} {problem}; it was kept as {DamagedFilePath} and a new store was started with the {rows.Count} values that could be read.");
+        _log.Error($"Progress store {_shown} {problem}; it was kept as {LogText.Clip(DamagedFilePath)} and a new store was started with the {rows.Count} values that could be read.");
     }
 
     /// <summary>
@@ -356,17 +358,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// </summary>
     private string? OpenAndCheck(List<KeyValuePair<string, object?>> rows)
     {
-        Connect(OpenBusyTimeoutMs);
-        if (!HasEntriesObject()) Execute("CREATE TABLE entries(key TEXT PRIMARY KEY, value)");
-
+        // A damaged file may refuse the first statements yet still give up most of its rows.
+        SqliteException? early = Connect(OpenBusyTimeoutMs);
         try
         {
+            if (!HasEntriesObject())
+            {
+                if (early != null) throw early;
+                Execute("CREATE TABLE entries(key TEXT PRIMARY KEY, value)");
+            }
             ReadRows(rows);
         }
         catch (SqliteException ex) when (!IsTransient(ex))
         {
+            if (rows.Count == 0) Salvage(rows);
             return "cannot be read whole (" + Message(ex) + ")";
         }
+        if (early != null) return "is damaged (" + Message(early) + ")";
 
         string check = IntegrityCheck();
         if (check != "ok") return "is damaged (" + LogText.Clip(check) + ")";
@@ -374,7 +382,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return TryWrite();
     }
 
-    private void Connect(int busyTimeoutMs)
+    /// <summary>
+    /// Opens the connection in WAL mode. A setting the file refuses for a reason other than being busy
+    /// or read-only (a read-only file can still be read; saves then say why they fail) is returned.
+    /// </summary>
+    private SqliteException? Connect(int busyTimeoutMs)
     {
         string? dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -394,12 +406,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             Execute("PRAGMA journal_mode=WAL");
+            Execute("PRAGMA synchronous=NORMAL");
+            return null;
         }
-        catch (SqliteException ex) when (IsTransient(ex))
+        catch (SqliteException ex) when ((ex.SqliteErrorCode & 0xff) is raw.SQLITE_READONLY or raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
         {
-            // A read-only file can still be read; saves then report why they fail.
+            return null;
         }
-        Execute("PRAGMA synchronous=NORMAL");
+        catch (SqliteException ex) when (!IsTransient(ex))
+        {
+            return ex;
+        }
     }
 
     /// <summary>From now on a save never waits for another program's lock: it fails at once and is retried.</summary>
@@ -433,6 +450,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (key == null) continue;
             object? value = reader.IsDBNull(1) ? null : reader.GetValue(1);
             rows.Add(new KeyValuePair<string, object?>(key, value));
+        }
+    }
+
+    /// <summary>
+    /// A file cut short (fewer pages than its header counts) is refused as a whole; read with the
+    /// schema writable, SQLite reads the pages that are there. Rows read before a failure are kept.
+    /// </summary>
+    private void Salvage(List<KeyValuePair<string, object?>> rows)
+    {
+        try
+        {
+            Execute("PRAGMA writable_schema=ON");
+            ReadRows(rows);
+        }
+        catch (SqliteException)
+        {
+            // What was read so far is all there is.
         }
     }
 
@@ -498,7 +532,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         if (IsBusy(ex)) return; // the first saves retry; a lasting lock is logged by them
         _failureLogged = true;
-        _log.Error($"Progress store {Path} can be read but not written ({Message(ex)}); progress is kept in memory and saving is tried again every second.");
+        _log.Error($"Progress store {_shown} can be read but not written ({Message(ex)}); progress is kept in memory and saving is tried again every second.");
     }
 
     private string StoredType()

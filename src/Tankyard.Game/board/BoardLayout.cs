@@ -76,6 +76,10 @@ public static class BoardLayout
             Ui.Image(rt, page, "TankBg_" + (i + 1), BoardPaths.Slot, Local(c.X, c.Y));
         }
 
+        // The glow on the slot a carried tank would land on, over the slots and under the tanks.
+        var slotLight = Ui.Image(rt, page, "slotLight", BoardPaths.SlotLight, Local(SlotColumns[0], SlotRows[0]));
+        slotLight.GameObject.SetActive(false);
+
         // Guide markings (shown by the first-run guide): slot 1 to slot 2, and slot 1 to the recycle button.
         var line1 = GuideLine(rt, page, "line_1", Slot(0), Slot(1));
         var line2 = GuideLine(rt, page, "line_2", Slot(0), PageOrigin + MainPage.RecoverBtnHome);
@@ -94,6 +98,9 @@ public static class BoardLayout
         bottomRow.AddComponent(new PinToEdge { Edge = ScreenEdge.Bottom });
         var bottom = bottomRow.Transform;
         var recoverBtn = Ui.Button(rt, bottom, "recoverBtn", BoardPaths.RecycleButton, MainPage.RecoverBtnRest);
+
+        var recycleLight = Ui.Image(rt, recoverBtn.Transform, "recycleLight", BoardPaths.ButtonGlow);
+        recycleLight.GameObject.SetActive(false);
 
         var nTankBtn = Ui.Node(rt, bottom, "nTankBtn", MainPage.NTankBtnRest);
         var newTankBtn = Ui.Button(rt, nTankBtn.Transform, "newTankBtn", BoardPaths.BuyButton, BuyButtonOffset);
@@ -115,6 +122,11 @@ public static class BoardLayout
             tankPrice = tankPrice.GameObject, newTankBtn = newTankBtn.GameObject, timeTxt = timeTxt.GameObject,
             lImg = lImg.GameObject, rImg = rImg.GameObject, line_1 = line1, line_2 = line2, guideTips = guideTips,
         });
+
+        var shadow = Ui.Image(rt, page, "dragShadow", BoardPaths.TankShadow);
+        shadow.Color = new Color(1, 1, 1, 0.9f);
+        shadow.GameObject.SetActive(false);
+        pageObj.AddComponent(new BoardFeedback { page = mainPage, shadow = shadow, slotLight = slotLight, recycleLight = recycleLight.GameObject });
 
         newTankBtn.Clicked += mainPage.NewTankBtn;
         setBtn.Clicked += mainPage.SettingBtn;

@@ -84,6 +84,7 @@ public sealed class MainPage : Component
 
     // What the texts show now, so they are formatted only when it changes.
     private int _shownCoins = -1, _shownIncome = -1, _shownDiamonds = -1, _shownPrice = -1, _shownTime = -1;
+    private CounterRoll _coinRoll, _diamondRoll;
     private bool _shownRunning;
 
     protected override void OnCreated()
@@ -149,15 +150,18 @@ public sealed class MainPage : Component
 
         var gm = GameManager.Instance;
         var data = dataManager;
-        if (data.coinNum != _shownCoins || data.coinIncrease != _shownIncome)
+        // The counters roll to a changed value (the regular income tick shows at once).
+        int coins = _coinRoll.Next(data.coinNum, data.coinIncrease, DeltaTime);
+        int diamonds = _diamondRoll.Next(data.diamondNum, 0, DeltaTime);
+        if (coins != _shownCoins || data.coinIncrease != _shownIncome)
         {
-            _shownCoins = data.coinNum;
+            _shownCoins = coins;
             _shownIncome = data.coinIncrease;
             coinNum.Content = GameManager.IncomeNum(_shownCoins) + "+" + GameManager.IncomeNum(_shownIncome) + "/s";
         }
-        if (data.diamondNum != _shownDiamonds)
+        if (diamonds != _shownDiamonds)
         {
-            _shownDiamonds = data.diamondNum;
+            _shownDiamonds = diamonds;
             diaNum.Content = _shownDiamonds.ToString(CultureInfo.InvariantCulture);
         }
         int price = levelData.tankPrice[gm.LvCompare() - 1];

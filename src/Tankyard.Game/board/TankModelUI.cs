@@ -167,7 +167,7 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
         Init();
         _dragging = false;
         var p = Transform.Position;
-        if (p.X <= RecycleWidth && p.Y <= minHeight + RecycleHeight)
+        if (InRecycleCorner(p))
         {
             RecoverTank();
             GameManager.Instance.isIncomeCoin = true;
@@ -184,17 +184,8 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
     /// </summary>
     public void MoveTankEvent()
     {
-        var p = Transform.Position;
         var world = dataManager.tankWorldPosArry;
-        int hit = -1;
-        float best = float.MaxValue;
-        for (int i = 0; i < DataManager.SlotCount; i++)
-        {
-            float dx = p.X - world[i, 0], dy = p.Y - world[i, 1];
-            if (dx <= -SlotWindow || dx >= SlotWindow || dy <= -SlotWindow || dy >= SlotWindow) continue;
-            float d = dx * dx + dy * dy;
-            if (d < best) { best = d; hit = i; }
-        }
+        int hit = SlotUnder(Transform.Position, world);
         if (hit < 0) return;
 
         var ary = dataManager.tankAry;
@@ -226,6 +217,30 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
         }
         lastPosX = world[hit, 0];
         lastPosY = world[hit, 1];
+    }
+
+    /// <summary>True while a finger carries the tank.</summary>
+    public bool IsDragging => _dragging;
+
+    /// <summary>Whether a tank let go with its centre at <paramref name="p"/> (screen pixels) is sold.</summary>
+    public bool InRecycleCorner(Vector2 p) => p.X <= RecycleWidth && p.Y <= minHeight + RecycleHeight;
+
+    /// <summary>
+    /// The slot whose open drop window holds <paramref name="p"/>, the one with the nearest centre
+    /// where several do (the first in slot order on a tie); -1 for none.
+    /// </summary>
+    public static int SlotUnder(Vector2 p, float[,] world)
+    {
+        int hit = -1;
+        float best = float.MaxValue;
+        for (int i = 0; i < DataManager.SlotCount; i++)
+        {
+            float dx = p.X - world[i, 0], dy = p.Y - world[i, 1];
+            if (dx <= -SlotWindow || dx >= SlotWindow || dy <= -SlotWindow || dy >= SlotWindow) continue;
+            float d = dx * dx + dy * dy;
+            if (d < best) { best = d; hit = i; }
+        }
+        return hit;
     }
 
     /// <summary>Moves this tank's row into the empty slot <paramref name="i"/>.</summary>

@@ -74,8 +74,8 @@ public class DataDirectoryTests
             _ = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
             var waited = Stopwatch.StartNew();
-            while (!File.Exists(db) && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
-            int delay = random.Next(200, 2500);
+            while (!HoldsRecord(db) && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+            int delay = random.Next(0, 2500);
             delays.Add(delay);
             Thread.Sleep(delay);
             Assert.False(p.HasExited, $"the game ended before it was killed (kills after {string.Join(", ", delays)} ms)");
@@ -92,6 +92,24 @@ public class DataDirectoryTests
 
         var last = Run(dir.Path, null, "--frames", "5", "--data-dir", data);
         Assert.True(last.Code == 0, $"a start after the kills failed ({last.Code}):\n{last.StdErr}");
+    }
+
+    /// <summary>True once the game has written its first record (read as another program would).</summary>
+    private static bool HoldsRecord(string db)
+    {
+        if (!File.Exists(db)) return false;
+        try
+        {
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT count(*) FROM entries";
+            return (long)cmd.ExecuteScalar()! >= 44;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            return false; // not created yet, or busy for a moment
+        }
     }
 
     [Fact]
