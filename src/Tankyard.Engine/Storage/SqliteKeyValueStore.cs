@@ -258,7 +258,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private void Reconnect()
     {
         CloseConnection();
-        Connect(OpenBusyTimeoutMs);
+        if (Connect(OpenBusyTimeoutMs) is { } refused) throw refused;
         Execute("CREATE TABLE IF NOT EXISTS entries(key TEXT PRIMARY KEY, value)");
         PrepareUpsert();
         EnterPlayTimeouts();
@@ -358,17 +358,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// </summary>
     private string? OpenAndCheck(List<KeyValuePair<string, object?>> rows)
     {
-        Connect(OpenBusyTimeoutMs);
-        if (!HasEntriesObject()) Execute("CREATE TABLE entries(key TEXT PRIMARY KEY, value)");
-
+        // A damaged file may refuse the first statements yet still give up most of its rows.
+        SqliteException? early = Connect(OpenBusyTimeoutMs);
         try
         {
+            if (!HasEntriesObject())
+            {
+                if (early != null) throw early;
+                Execute("CREATE TABLE entries(key TEXT PRIMARY KEY, value)");
+            }
             ReadRows(rows);
         }
         catch (SqliteException ex) when (!IsTransient(ex))
         {
+            if (rows.Count == 0) Salvage(rows);
             return "cannot be read whole (" + Message(ex) + ")";
         }
+        if (early != null) return "is damaged (" + Message(early) + ")";
 
         string check = IntegrityCheck();
         if (check != "ok") return "is damaged (" + LogText.Clip(check) + ")";
@@ -376,7 +382,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return TryWrite();
     }
 
-    private void Connect(int busyTimeoutMs)
+    /// <summary>
+    /// Opens the connection in WAL mode. A setting the file refuses for a reason other than being busy
+    /// or read-only (a read-only file can still be read; saves then say why they fail) is returned.
+    /// </summary>
+    private SqliteException? Connect(int busyTimeoutMs)
     {
         string? dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -396,12 +406,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             Execute("PRAGMA journal_mode=WAL");
+            Execute("PRAGMA synchronous=NORMAL");
+            return null;
         }
-        catch (SqliteException ex) when (IsTransient(ex))
+        catch (SqliteException ex) when ((ex.SqliteErrorCode & 0xff) is raw.SQLITE_READONLY or raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
         {
-            // A read-only file can still be read; saves then report why they fail.
+            return null;
         }
-        Execute("PRAGMA synchronous=NORMAL");
+        catch (SqliteException ex) when (!IsTransient(ex))
+        {
+            return ex;
+        }
     }
 
     /// <summary>From now on a save never waits for another program's lock: it fails at once and is retried.</summary>
@@ -435,6 +450,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (key == null) continue;
             object? value = reader.IsDBNull(1) ? null : reader.GetValue(1);
             rows.Add(new KeyValuePair<string, object?>(key, value));
+        }
+    }
+
+    /// <summary>
+    /// A file cut short (fewer pages than its header counts) is refused as a whole; read with the
+    /// schema writable, SQLite reads the pages that are there. Rows read before a failure are kept.
+    /// </summary>
+    private void Salvage(List<KeyValuePair<string, object?>> rows)
+    {
+        try
+        {
+            Execute("PRAGMA writable_schema=ON");
+            ReadRows(rows);
+        }
+        catch (SqliteException)
+        {
+            // What was read so far is all there is.
         }
     }
 

@@ -11,6 +11,7 @@ public static class SceneCatalog
         MainScene.Register(runtime);
         FightScene.Register(runtime);
         Board.BoardLayout.Register(runtime.Registry);
+        Battle.BattleTemplates.Register(runtime.Registry);
         BattleUi.LostTank.Register(runtime.Registry);
     }
 }

@@ -101,16 +101,20 @@ public class MainPageTests
         Assert.Equal("4k", b.Page.tankPriceTxt.Content);                // tankPrice[3] = 4000
         Assert.Same(b.Page.tankPriceTxt, b.Host.Find("tankPrice").GetComponent<Text>());
 
-        // A ten-digit count shrinks to stay inside its bar, on the very frame it is shown; a short one is full size again.
+        // A ten-digit count shrinks to stay inside its bar on every frame it is drawn, while the counter
+        // rolls to it as well; a short one is full size again.
         float full = b.Page.diaNum.FontSize;
         foreach (int diamonds in new[] { 2147483647, 1234567, 321 })
         {
             b.Data.diamondNum = diamonds;
-            b.Host.StepSeconds(CounterRoll.Seconds + 0.05);   // the counter rolls to its new value
             var text = b.Page.diaNum;
+            for (double end = b.Runtime.Clock.Time + CounterRoll.Seconds + 0.05; b.Runtime.Clock.Time < end;)
+            {
+                b.Host.Step();
+                Assert.True(TextLines.Measure(text.Content, text.FontSize) <= text.Size.X + 0.01f, $"{text.Content} at {text.FontSize} overflows");
+                Assert.True(text.FontSize <= full);
+            }
             Assert.Equal(diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), text.Content);
-            Assert.True(TextLines.Measure(text.Content, text.FontSize) <= text.Size.X + 0.01f, $"{text.Content} at {text.FontSize} overflows");
-            Assert.True(text.FontSize <= full);
         }
         Assert.Equal(full, b.Page.diaNum.FontSize);
     }

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Tankyard.Engine.Diagnostics;
 using Tankyard.Engine.Storage;
 using Tankyard.Tests.Support;
@@ -16,11 +15,7 @@ public sealed class StoredRecordTests : IDisposable
     private void Write(string path, string values)
     {
         using (new SqliteKeyValueStore(path, new MemoryLog())) { }
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "INSERT INTO entries(key, value) VALUES " + values;
-        cmd.ExecuteNonQuery();
+        SqliteFile.Execute(path, "INSERT INTO entries(key, value) VALUES " + values);
     }
 
     [Fact]

@@ -19,37 +19,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     private SqliteKeyValueStore Open(string? path = null) => new(path ?? _path, _log, () => Stamp);
 
-    private static SqliteConnection Connect(string path)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        connection.Open();
-        return connection;
-    }
+    private static SqliteConnection Connect(string path) => SqliteFile.Connect(path);
 
-    /// <summary>Runs SQL on the file through a connection of its own, as another process would.</summary>
-    private static List<object?[]> Query(string path, string sql)
-    {
-        var rows = new List<object?[]>();
-        using SqliteConnection connection = Connect(path);
-        using SqliteCommand cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        using SqliteDataReader reader = cmd.ExecuteReader();
-        while (reader.Read())
-        {
-            var row = new object?[reader.FieldCount];
-            for (int i = 0; i < row.Length; i++) row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
-            rows.Add(row);
-        }
-        return rows;
-    }
+    private static List<object?[]> Query(string path, string sql) => SqliteFile.Query(path, sql);
 
-    private static void Execute(string path, string sql)
-    {
-        using SqliteConnection connection = Connect(path);
-        using SqliteCommand cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
+    private static void Execute(string path, string sql) => SqliteFile.Execute(path, sql);
 
     private Dictionary<string, string> StoredTypes(string path) =>
         Query(path, "SELECT key, typeof(value) FROM entries").ToDictionary(r => (string)r[0]!, r => (string)r[1]!);

@@ -24,28 +24,11 @@ public sealed class StoreOpeningTests : IDisposable
 
     private SqliteKeyValueStore Open() => new(_path, _log, () => Stamp);
 
-    private static SqliteConnection Connect(string path)
-    {
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        c.Open();
-        return c;
-    }
+    private static SqliteConnection Connect(string path) => SqliteFile.Connect(path);
 
-    private static void Execute(string path, string sql)
-    {
-        using SqliteConnection c = Connect(path);
-        using SqliteCommand cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
+    private static void Execute(string path, string sql) => SqliteFile.Execute(path, sql);
 
-    private static object? Scalar(string path, string sql)
-    {
-        using SqliteConnection c = Connect(path);
-        using SqliteCommand cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
+    private static object? Scalar(string path, string sql) => SqliteFile.Scalar(path, sql);
 
     /// <summary>A good store as the game leaves it: the record's numbers, a stamp, in WAL mode.</summary>
     private void WriteGoodStore(int coins = 123456)
@@ -152,6 +135,22 @@ public sealed class StoreOpeningTests : IDisposable
             Assert.Equal(_path + Aside, store.DamagedFilePath);
         }
         Assert.Equal(bad, File.ReadAllBytes(_path + Aside));
+        AssertFreshStoreWorks();
+    }
+
+    [Fact]
+    public void A_store_cut_short_after_its_table_keeps_every_value()
+    {
+        WriteGoodStore();
+        byte[] whole = File.ReadAllBytes(_path);
+        File.WriteAllBytes(_path, whole[..(2 * 4096)]); // the schema and the table; the key index is lost
+
+        using (SqliteKeyValueStore store = Open())
+        {
+            Assert.Equal(_path + Aside, store.DamagedFilePath);
+            Assert.Equal((123456, 12, "2026-12-23 10:00:00"), (store.GetInt("CoinNum"), store.GetInt("TankAryLv_11"), store.GetString("TimeNow")));
+        }
+        Assert.Contains("15 values", Assert.Single(_log.Lines));
         AssertFreshStoreWorks();
     }
 
