@@ -35,8 +35,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // Kept as fields: a method group passed per draw would allocate a delegate each time.
     private readonly Func<string, Texture2D> _loadTexture;
     private readonly Func<string, FontSystem> _loadFont;
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private RenderTarget2D? _target;
     private float _screenHeight;
+    private float _screenWidth;
     private bool _begun;
 
     public MonoGameRenderer(GraphicsDevice device, ILog log)
@@ -57,10 +59,31 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void Begin(NVector2 screenSize, EColor background)
     {
         _screenHeight = screenSize.Y;
+        _screenWidth = screenSize.X;
         _device.SetRenderTarget(_target);
         _device.Clear(Premultiply(background with { A = 1f }));
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        BeginBatch(RasterizerState.CullNone);
         _begun = true;
+    }
+
+    private void BeginBatch(RasterizerState rasterizer) =>
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer);
+
+    /// <summary>Flushes what was drawn so far and clips what follows with the GPU's scissor rectangle (y flips here too).</summary>
+    public void SetClip(ScreenRect? clip)
+    {
+        if (!_begun) return;
+        _batch.End();
+        if (clip is { } c)
+        {
+            int x0 = (int)MathF.Floor(Math.Clamp(c.Min.X, 0, _screenWidth));
+            int x1 = (int)MathF.Ceiling(Math.Clamp(c.Max.X, 0, _screenWidth));
+            int top = (int)MathF.Floor(Math.Clamp(_screenHeight - c.Max.Y, 0, _screenHeight));
+            int bottom = (int)MathF.Ceiling(Math.Clamp(_screenHeight - c.Min.Y, 0, _screenHeight));
+            _device.ScissorRectangle = new XRectangle(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+            BeginBatch(Clipped);
+        }
+        else BeginBatch(RasterizerState.CullNone);
     }
 
     public void DrawSprite(Sprite sprite, in SpriteDraw draw)
