@@ -379,7 +379,7 @@ public sealed class MainPage : Component
     {
         ShowGuideLine(line_1);
         var gm = GameManager.Instance;
-        while (true)
+        while (!IsGone(handImg))
         {
             if (gm.guideFlag_1)
             {
@@ -420,7 +420,7 @@ public sealed class MainPage : Component
     {
         ShowGuideLine(line_2);
         var gm = GameManager.Instance;
-        while (true)
+        while (!IsGone(handImg))
         {
             if (gm.guideFlag_2)
             {
