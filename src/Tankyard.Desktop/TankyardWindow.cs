@@ -16,8 +16,11 @@ public sealed record HostSetup(
 /// <summary>
 /// The game's window: a portrait window showing the virtual phone screen scaled to fit, resizable, F11
 /// for full screen. Each update feeds the pointer (mouse, or the input script) and runs one frame of the
-/// game; each draw renders the frame into the virtual screen's render target and scales it into the
-/// window. With --frames every frame lasts exactly 1/60 s of game time and the loop runs unthrottled.
+/// game; each draw renders the frame straight into the window, scaled (a run that writes a screenshot
+/// draws its last two frames into a render target of the virtual screen's size instead). In play a <see cref="FramePacer"/> holds the loop to the display's refresh rate, sleeping
+/// between frames even where vsync is not honoured. With --frames every frame lasts exactly 1/60 s of
+/// game time and the loop runs unthrottled. Every game frame is followed by its draw and present
+/// (MonoGame's own update before the loop starts runs no game frame).
 /// </summary>
 public sealed class TankyardWindow : Game
 {
@@ -31,6 +34,7 @@ public sealed class TankyardWindow : Game
     private GameRuntime? _runtime;
     private MonoGameRenderer? _renderer;
     private MonoGameAudioDevice? _audio;
+    private BackendAssets? _assets;
     private RenderTarget2D? _target;
     private ScreenLayout _layout;
     private long _frames;
@@ -46,6 +50,12 @@ public sealed class TankyardWindow : Game
     private long _allocatedAtSteady;
     private long _allocatedAtEnd;
     private long _steadyFrom;
+    private FramePacer? _pacer;
+    private bool _loopStarted;
+    private long _frameStart;
+    private double _longestMs;
+    private long _longestFrame;
+    private long _presented;
 
     public TankyardWindow(HostSetup setup)
     {
@@ -55,7 +65,7 @@ public sealed class TankyardWindow : Game
         if (setup.Script != null) _script = new InputScriptPlayer(setup.Script);
 
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        _windowedSize = ScreenLayout.DefaultWindow(display.Width, display.Height);
+        _windowedSize = setup.Options.Window ?? ScreenLayout.DefaultWindow(display.Width, display.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowedSize.W,
@@ -83,31 +93,45 @@ public sealed class TankyardWindow : Game
     {
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
+        if (!_fixedFrames)
+        {
+            _pacer = new FramePacer(new SystemPacingClock(), SdlNative.RefreshRate(Window.Handle));
+            _setup.Log.Info($"frames capped at {_pacer.Rate} a second");
+        }
     }
+
+    /// <summary>The longest game-thread time of a frame after the first so far (ms) and its frame number; 0 before the second frame.</summary>
+    public (double Milliseconds, long Frame) LongestFrame => (_longestMs, _longestFrame);
 
     protected override void LoadContent()
     {
         try
         {
             var log = _setup.Log;
-            _renderer = new MonoGameRenderer(GraphicsDevice, log);
             _layout = ScreenLayout.For(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-            MakeTarget();
 
             _runtime = new GameRuntime(new RuntimeOptions
             {
                 Store = new SqliteKeyValueStore(_setup.DatabasePath, log),
                 AssetsDirectory = _setup.AssetsDirectory,
                 Log = log,
-                Audio = rt => _audio = new MonoGameAudioDevice(() => rt.Clock.Time, log),
+                Audio = rt => _audio = new MonoGameAudioDevice(() => rt.Clock.Time, clip => _assets?.Sound(clip), log),
                 Seed = _setup.Seed,
                 ScreenSize = _layout.VirtualSize,
             });
+            _assets = new BackendAssets(GraphicsDevice, _runtime.Assets) { SoundsEnabled = _audio?.IsAvailable == true };
+            _renderer = new MonoGameRenderer(GraphicsDevice, _assets)
+            {
+                Layout = _layout, SideArt = _runtime.Assets.LoadSprite(ResourcePaths.Window.SidePanel),
+            };
+            MakeTarget();
 
             // Services the game finds on the runtime go here, before the game starts. TankyardGame.Start
             // registers the settings, and its own locally drawn advertising unless an IAdvertising is
             // already registered: a host with a real advertising network sets it here.
             TankyardGame.Start(_runtime, _setup.Settings);
+            // The first scene's pictures decode on worker threads while the window finishes opening.
+            _runtime.Assets.PreloadLoaded();
             _runClock.Start();
         }
         catch (Exception e)
@@ -123,6 +147,16 @@ public sealed class TankyardWindow : Game
             Exit();
             return;
         }
+        // MonoGame updates once before its loop starts, with no draw after it: no game frame runs there,
+        // so the first frame is presented like every other.
+        if (!_loopStarted)
+        {
+            _loopStarted = true;
+            return;
+        }
+        NoteFrameTime();
+        _pacer?.WaitForNextFrame();
+        _frameStart = Stopwatch.GetTimestamp();
         try
         {
             if (_fixedFrames && _frames >= _frameLimit)
@@ -141,6 +175,11 @@ public sealed class TankyardWindow : Game
             float dt = _fixedFrames ? FrameStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
             _runtime.Frame(dt);
             _frames = frame;
+            // The back buffer is not kept between presents: a frame that draws nothing (the one that
+            // loaded a scene) is not presented, so the last picture stays up. The screenshot frame
+            // draws into its render target, which keeps the previous frame.
+            if (_runtime.SceneAwaitingFirstFrame && !(_fixedFrames && _frames == _frameLimit)) SuppressDraw();
+            if (_target != null && _frames >= _frameLimit - 1) _renderer!.Target = _target;
             // The second half of a --frames run is measured for allocations: the first holds the loading.
             if (_fixedFrames && _frameLimit >= 20 && _frames == _frameLimit / 2)
             {
@@ -166,13 +205,26 @@ public sealed class TankyardWindow : Game
                 _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
                 TakeScreenshot();
             }
-            _renderer.Present(_layout);
         }
         catch (Exception e)
         {
             Fail("drawing failed", e);
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _presented++;
+    }
+
+    // The game-thread time of the frame that just ended: its update, draw and present.
+    private void NoteFrameTime()
+    {
+        if (_frames < 2 || _frameStart == 0) return;
+        double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        if (ms > _longestMs) (_longestMs, _longestFrame) = (ms, _frames);
     }
 
     private void FinishFixedRun()
@@ -186,13 +238,16 @@ public sealed class TankyardWindow : Game
         _runClock.Stop();
         double ms = _runClock.Elapsed.TotalMilliseconds;
         var log = _setup.Log;
-        string figures = $"ran {_frames} frames in {ms:F0} ms ({ms / Math.Max(1, _frames):F2} ms a frame)";
+        string figures = $"ran {_frames} frames ({_presented} presented) in {ms:F0} ms ({ms / Math.Max(1, _frames):F2} ms a frame)";
         if (_frames > _steadyFrom && _steadyFrom > 0)
         {
             long end = _allocatedAtEnd != 0 ? _allocatedAtEnd : GC.GetAllocatedBytesForCurrentThread();
             long bytes = end - _allocatedAtSteady;
             figures += $"; the game thread allocated {bytes / (double)(_frames - _steadyFrom):F0} bytes a frame over frames {_steadyFrom + 1}-{_frames}";
         }
+        var assets = _runtime!.Assets;
+        figures += $"; {assets.Decodes} files decoded, {assets.DecodesOnDemand} of them on first use";
+        if (_longestFrame > 0) figures += $"; the longest frame after the first was frame {_longestFrame}, {_longestMs:F1} ms";
         log.Info(figures);
         if (_script is { Remaining: > 0 } s) log.Info($"input: {s.Remaining} actions come after the last frame and were not played");
         _stopping = true;
@@ -248,17 +303,22 @@ public sealed class TankyardWindow : Game
         if (layout == _layout) return;
         bool screenChanged = layout.VirtualHeight != _layout.VirtualHeight;
         _layout = layout;
+        _renderer!.Layout = layout;
         if (!screenChanged) return;
         MakeTarget();
         _runtime!.SetScreenSize(_layout.VirtualSize);
     }
 
+    // Only a run that writes a screenshot keeps a render target: its last frames are drawn into it at
+    // the virtual screen's own size, so the PNG is the screen pixel for pixel whatever the window.
     private void MakeTarget()
     {
+        if (!_fixedFrames || _setup.Options.Screenshot is null) return;
+        bool inUse = _renderer!.Target != null;
         _target?.Dispose();
         _target = new RenderTarget2D(GraphicsDevice, _layout.VirtualWidth, _layout.VirtualHeight, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        _renderer!.Target = _target;
+        if (inUse) _renderer.Target = _target;
     }
 
     private void HandleKeys()
@@ -342,6 +402,7 @@ public sealed class TankyardWindow : Game
         _audio?.Dispose();
         _target?.Dispose();
         _renderer?.Dispose();
+        _assets?.Dispose();
         base.UnloadContent();
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using Tankyard.Engine.Physics;
 using Tankyard.Engine.Timing;
 
 namespace Tankyard.Engine.Core;
@@ -24,7 +25,7 @@ namespace Tankyard.Engine.Core;
 /// </summary>
 public abstract class Component
 {
-    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics)> Overrides = new();
+    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics, bool Contact)> MomentsOfType = new();
 
     public GameObject GameObject { get; private set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -40,15 +41,22 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool HasFrameWork { get; private set; }
     internal bool HasPhysicsWork { get; private set; }
+    internal bool HasContactWork { get; private set; }
+
+    private static bool Overrides(Type t, string moment) =>
+        t.GetMethod(moment, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.DeclaringType != typeof(Component);
 
     internal void Attach(GameObject owner)
     {
         GameObject = owner;
-        var flags = Overrides.GetOrAdd(GetType(), static t => (
-            t.GetMethod(nameof(OnFrame), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.DeclaringType != typeof(Component),
-            t.GetMethod(nameof(OnPhysicsStep), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.DeclaringType != typeof(Component)));
+        var flags = MomentsOfType.GetOrAdd(GetType(), static t => (
+            Overrides(t, nameof(OnFrame)),
+            Overrides(t, nameof(OnPhysicsStep)),
+            Overrides(t, nameof(OnTriggerEnter2D)) || Overrides(t, nameof(OnTriggerStay2D)) || Overrides(t, nameof(OnTriggerExit2D))
+            || Overrides(t, nameof(OnCollisionEnter2D)) || Overrides(t, nameof(OnCollisionStay2D)) || Overrides(t, nameof(OnCollisionExit2D))));
         HasFrameWork = flags.Frame;
         HasPhysicsWork = flags.Physics;
+        HasContactWork = flags.Contact;
     }
 
     protected virtual void OnCreated() { }
@@ -59,6 +67,21 @@ public abstract class Component
     protected virtual void OnHidden() { }
     protected virtual void OnDestroyed() { }
 
+    /// <summary>
+    /// 2D physics events, sent after each physics step to every enabled component of the object that carries
+    /// one of the two colliders (<see cref="PhysicsWorld2D"/> describes when and in which order).
+    /// A trigger pair fires when at least one of the two is a trigger, whatever their bodies.
+    /// </summary>
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    /// <summary>Each later step the pair still overlaps (not on the step it entered).</summary>
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    /// <summary>The first step the pair no longer overlaps, or one side stopped taking part.</summary>
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+    /// <summary>Two solid colliders started touching (at least one of them on a dynamic body).</summary>
+    protected virtual void OnCollisionEnter2D(Collider2D other) { }
+    protected virtual void OnCollisionStay2D(Collider2D other) { }
+    protected virtual void OnCollisionExit2D(Collider2D other) { }
+
     // The runtime calls the moments through these, so game components override plain protected members.
     internal void RunCreated() => OnCreated();
     internal void RunShown() => OnShown();
@@ -67,6 +90,18 @@ public abstract class Component
     internal void RunPhysicsStep() => OnPhysicsStep();
     internal void RunHidden() => OnHidden();
     internal void RunDestroyed() => OnDestroyed();
+    internal void RunContact(ContactEvent kind, Collider2D other)
+    {
+        switch (kind)
+        {
+            case ContactEvent.TriggerEnter: OnTriggerEnter2D(other); break;
+            case ContactEvent.TriggerStay: OnTriggerStay2D(other); break;
+            case ContactEvent.TriggerExit: OnTriggerExit2D(other); break;
+            case ContactEvent.CollisionEnter: OnCollisionEnter2D(other); break;
+            case ContactEvent.CollisionStay: OnCollisionStay2D(other); break;
+            case ContactEvent.CollisionExit: OnCollisionExit2D(other); break;
+        }
+    }
 
     /// <summary>Seconds the current frame lasts.</summary>
     protected float DeltaTime => Runtime.Clock.DeltaTime;

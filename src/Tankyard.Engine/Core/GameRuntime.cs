@@ -65,7 +65,7 @@ public sealed class GameRuntime : IDisposable
     {
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
-        Tweens = new TweenEngine(Clock);
+        Tweens = new TweenEngine(Clock, options.Seed);
         Input = new PointerInput(this);
         Log = options.Log;
         Store = options.Store;
@@ -252,6 +252,7 @@ public sealed class GameRuntime : IDisposable
     public void Frame(float deltaTime)
     {
         Clock.BeginFrame(deltaTime);
+        SceneAwaitingFirstFrame = false;
         Input.Dispatch();
 
         _physicsAccumulator += Clock.DeltaTime;
@@ -277,6 +278,8 @@ public sealed class GameRuntime : IDisposable
         }
         Routines.Update();
         Tweens.Update();
+        // Pictures and sounds decoded in the background are handed to the backend a few at a time.
+        Assets.UploadDecoded(UploadBudgetMilliseconds);
         EndOfFrame();
 
         if (_firstError != null)
@@ -287,8 +290,22 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
-    /// <summary>Hands the current picture to <paramref name="renderer"/>.</summary>
-    public void Render(IRenderer renderer) => _sceneRenderer.Render(this, renderer);
+    /// <summary>Game-thread time each frame may spend uploading preloaded assets (<see cref="AssetLibrary.UploadDecoded"/>).</summary>
+    public const double UploadBudgetMilliseconds = 4;
+
+    /// <summary>
+    /// Hands the current picture to <paramref name="renderer"/>. After a frame that ended by loading a
+    /// scene nothing is drawn: the new scene's objects have not had their first frame, so their texts
+    /// and pictures are not in place yet, and the previous picture stays up one frame more.
+    /// </summary>
+    public void Render(IRenderer renderer)
+    {
+        if (SceneAwaitingFirstFrame) return;
+        _sceneRenderer.Render(this, renderer);
+    }
+
+    /// <summary>True from a scene load at the end of a frame until the next frame has run.</summary>
+    public bool SceneAwaitingFirstFrame { get; private set; }
 
     /// <summary>Changes the virtual screen's size; canvases re-centre on it.</summary>
     public void SetScreenSize(Vector2 size)
@@ -330,6 +347,7 @@ public sealed class GameRuntime : IDisposable
             var name = _pendingScene;
             _pendingScene = null;
             LoadSceneNow(name);
+            SceneAwaitingFirstFrame = true;
         }
         if (_listsDirty)
         {

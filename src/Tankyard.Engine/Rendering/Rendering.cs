@@ -84,6 +84,27 @@ public struct TextDraw
     public Color Color;
     public Color? Outline;
     public float OutlineWidth;
+    /// <summary>Where the renderer keeps this text's measured size between frames; null measures every draw.</summary>
+    public TextMeasureCache? Measure;
+}
+
+/// <summary>
+/// A renderer's note of a text's measured size, kept on the text (<see cref="Text.MeasureCache"/>) so a
+/// text is measured again only when its content, its font or the size it is rasterised at changes.
+/// </summary>
+public sealed class TextMeasureCache
+{
+    public string? Content;
+    public object? Font;
+    public int Size;
+    public float Width, Height;
+
+    /// <summary>True when the note holds the size of exactly this content in this font at this size.</summary>
+    public bool Holds(string content, object font, int size) =>
+        ReferenceEquals(Content, content) && ReferenceEquals(Font, font) && Size == size;
+
+    public void Set(string content, object font, int size, float width, float height) =>
+        (Content, Font, Size, Width, Height) = (content, font, size, width, height);
 }
 
 /// <summary>The drawing backend: the desktop draws through the GPU; headless runs draw nothing.</summary>
@@ -213,7 +234,7 @@ public sealed class SceneRenderer
                     {
                         Position = t.Position, Rotation = t.Rotation, Box = txt.Size * scale, Pivot = txt.Pivot,
                         FontSize = txt.FontSize * scale.Y, Alignment = txt.Alignment, Color = txt.Color,
-                        Outline = txt.Outline, OutlineWidth = txt.OutlineWidth * scale.Y,
+                        Outline = txt.Outline, OutlineWidth = txt.OutlineWidth * scale.Y, Measure = txt.MeasureCache,
                     };
                     renderer.DrawText(font, txt.Content, d);
                     break;

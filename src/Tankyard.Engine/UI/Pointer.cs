@@ -82,6 +82,23 @@ public sealed class PointerInput
 
     private int Clamp(int id) => Math.Clamp(id, 0, _pointers.Length - 1);
 
+    /// <summary>
+    /// Lets go of every pointer that is down, with no further event: no click, no drag end. Their
+    /// moves and releases that follow are ignored; the next press starts afresh. A scene that stops
+    /// taking touches (a transition has begun) uses it so that a drag under way cannot land.
+    /// </summary>
+    public void CancelAll()
+    {
+        foreach (var p in _pointers)
+        {
+            if (!p.Down) continue;
+            p.Down = false;
+            p.Dragging = false;
+            p.DownHandler = p.ClickHandler = p.DragHandler = null;
+            p.PressedObject = null;
+        }
+    }
+
     internal void Dispatch()
     {
         if (_queue.Count == 0) return;

@@ -86,6 +86,8 @@ public sealed class MainPage : Component
 
     // What the texts show now, so they are formatted only when it changes.
     private int _shownCoins = -1, _shownIncome = -1, _shownDiamonds = -1, _shownPrice = -1, _shownTime = -1;
+    private CounterRoll _coinRoll, _diamondRoll;
+    private bool _shownRunning;
 
     protected override void OnCreated()
     {
@@ -150,15 +152,18 @@ public sealed class MainPage : Component
 
         var gm = GameManager.Instance;
         var data = dataManager;
-        if (data.coinNum != _shownCoins || data.coinIncrease != _shownIncome)
+        // The counters roll to a changed value (the regular income tick shows at once).
+        int coins = _coinRoll.Next(data.coinNum, data.coinIncrease, DeltaTime);
+        int diamonds = _diamondRoll.Next(data.diamondNum, 0, DeltaTime);
+        if (coins != _shownCoins || data.coinIncrease != _shownIncome)
         {
-            _shownCoins = data.coinNum;
+            _shownCoins = coins;
             _shownIncome = data.coinIncrease;
             coinNum.Content = GameManager.IncomeNum(_shownCoins) + "+" + GameManager.IncomeNum(_shownIncome) + "/s";
         }
-        if (data.diamondNum != _shownDiamonds)
+        if (diamonds != _shownDiamonds)
         {
-            _shownDiamonds = data.diamondNum;
+            _shownDiamonds = diamonds;
             diaNum.Content = _shownDiamonds.ToString(CultureInfo.InvariantCulture);
         }
         int price = levelData.tankPrice[gm.LvCompare() - 1];
@@ -174,11 +179,15 @@ public sealed class MainPage : Component
         }
         if (data.tankCreateLv > 14 && _newTankButton is { Interactable: true }) _newTankButton.Interactable = false;
 
-        int time = gm.mainPageTime;
-        if (time != _shownTime)
+        // The countdown shows from the moment an acceleration starts (60 during its first second)
+        // and the button stays locked until it ends, so two never run at once.
+        bool running = gm.IsAccelerating || gm.mainPageTime < 60;
+        int time = Math.Min(gm.mainPageTime, 60);
+        if (time != _shownTime || running != _shownRunning)
         {
             _shownTime = time;
-            if (time >= 60)
+            _shownRunning = running;
+            if (!running)
             {
                 timeTxt.SetActive(false);
                 if (_agButton != null) _agButton.Interactable = true;
@@ -252,14 +261,14 @@ public sealed class MainPage : Component
     /// <summary>Puts the sliding elements at their off-screen positions at once, so the next showing slides them in.</summary>
     public void RestPos()
     {
-        recoverBtn.Transform.LocalPosition = RecoverBtnRest;
-        factoryBtn.Transform.LocalPosition = FactoryBtnRest;
-        edBtn.Transform.LocalPosition = EdBtnRest;
-        tankInfoBtn.Transform.LocalPosition = TankInfoBtnRest;
-        agBtn.Transform.LocalPosition = AgBtnRest;
-        nTankBtn.Transform.LocalPosition = NTankBtnRest;
-        lImg.Transform.LocalPosition = LImgRest;
-        rImg.Transform.LocalPosition = RImgRest;
+        recoverBtn.Transform.ResetLocalPosition(RecoverBtnRest);
+        factoryBtn.Transform.ResetLocalPosition(FactoryBtnRest);
+        edBtn.Transform.ResetLocalPosition(EdBtnRest);
+        tankInfoBtn.Transform.ResetLocalPosition(TankInfoBtnRest);
+        agBtn.Transform.ResetLocalPosition(AgBtnRest);
+        nTankBtn.Transform.ResetLocalPosition(NTankBtnRest);
+        lImg.Transform.ResetLocalPosition(LImgRest);
+        rImg.Transform.ResetLocalPosition(RImgRest);
     }
 
     /// <summary>Places the tank the factory bought with diamonds into slot <paramref name="id"/> (its row is already filled).</summary>

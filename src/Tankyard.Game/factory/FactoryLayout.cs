@@ -59,7 +59,7 @@ public static class FactoryLayout
         var pageObj = Ui.Node(rt, parent, "FactoryPage");
         var page = pageObj.Transform;
         pageObj.AddComponent(new Image { Sprite = rt.Assets.LoadSprite(FactoryPaths.Backdrop), RaycastTarget = true });
-        pageObj.AddComponent<CoverScreen>();
+        pageObj.AddComponent(new CoverScreen { DesignSize = Layout.BackdropSize });
 
         // The factory, its tank and the hammer at work on it.
         var facImg = Hanging(rt, page, "facImg", FactoryPaths.Factory, FactoryPage.FacImgRest, FactoryOffset, FactorySize);

@@ -28,7 +28,7 @@ public static class MainScene
 
         var canvas = Ui.Canvas(rt, "Canvas");
         var bg = Ui.Image(rt, canvas.Transform, "mainBg", ResourcePaths.Main.BoardBackdrop, raycast: true);
-        bg.GameObject.AddComponent<CoverScreen>();
+        bg.GameObject.AddComponent(new CoverScreen { DesignSize = Layout.BackdropSize });
         var panelObj = Ui.Node(rt, canvas.Transform, "MainPanel");
 
         var mainPage = BoardLayout.Build(rt, panelObj.Transform);
@@ -36,11 +36,13 @@ public static class MainScene
         var tipPage = PopupLayout.Build(rt, panelObj.Transform);
         var cloud1 = Ui.Image(rt, panelObj.Transform, "cloud_1", ResourcePaths.Main.CloudLeft, new Vector2(-1200, 0), raycast: true);
         var cloud2 = Ui.Image(rt, panelObj.Transform, "cloud_2", ResourcePaths.Main.CloudRight, new Vector2(1200, 0), raycast: true);
+        var touchBlock = Ui.Rect(rt, panelObj.Transform, "touchBlock", new Color(0, 0, 0, 0), new Vector2(4000, 4000), raycast: true).GameObject;
+        touchBlock.SetActive(false);
 
         var panel = panelObj.AddComponent(new MainPanel
         {
             mainPage = mainPage.GameObject, factoryPage = factoryPage.GameObject, tipPage = tipPage.GameObject,
-            cloud_1 = cloud1.GameObject, cloud_2 = cloud2.GameObject,
+            cloud_1 = cloud1.GameObject, cloud_2 = cloud2.GameObject, touchBlock = touchBlock,
             _tipPage = tipPage, main_Page = mainPage, factory_Page = factoryPage,
         });
         mainPage._tipPage = tipPage;

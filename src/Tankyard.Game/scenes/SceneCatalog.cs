@@ -13,5 +13,7 @@ public static class SceneCatalog
         Board.BoardLayout.Register(runtime.Registry);
         Board.GuideLayout.Register(runtime.Registry);
         Factory.FactoryLayout.Register(runtime.Registry);
+        Battle.BattleTemplates.Register(runtime.Registry);
+        BattleUi.LostTank.Register(runtime.Registry);
     }
 }

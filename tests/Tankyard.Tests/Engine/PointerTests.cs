@@ -97,6 +97,29 @@ public class PointerTests
     }
 
     [Fact]
+    public void Cancelling_lets_go_of_a_drag_and_a_press_with_no_further_event()
+    {
+        var (host, canvas) = Scene();
+        using var _ = host;
+        var d = Box(host, canvas.Transform, "tank", V(-100, 0), V(100, 100)).AddComponent<Draggable>();
+        var c = Box(host, canvas.Transform, "button", V(150, 0), V(100, 100)).AddComponent<Draggable>();
+        var start = host.CenterOf("tank");
+        host.Press(start, pointer: 1); host.Step();
+        host.Move(start + V(0, 40), pointer: 1); host.Step();
+        host.Press(host.CenterOf("button")); host.Step();
+        host.Runtime.Input.CancelAll();
+        Assert.Equal(0, host.Runtime.Input.TouchCount);
+        host.Move(start + V(0, 200), pointer: 1); host.Release(start + V(0, 200), pointer: 1);
+        host.Release(host.CenterOf("button")); host.Step();
+        Assert.Equal(new[] { "begin", "drag" }, d.Events);               // no more moves and no end
+        Assert.Equal(start + V(0, 40), d.Transform.Position);
+        Assert.Empty(c.Events);                                          // no click
+
+        host.ClickAt(host.CenterOf("button"));                           // the next press starts afresh
+        Assert.Equal(new[] { "click" }, c.Events);
+    }
+
+    [Fact]
     public void A_second_finger_is_counted_in_the_touches()
     {
         var (host, canvas) = Scene();

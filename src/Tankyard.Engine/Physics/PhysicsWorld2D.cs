@@ -1,0 +1,485 @@
+using System.Numerics;
+using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
+using Tankyard.Engine.Core;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Category = nkast.Aether.Physics2D.Dynamics.Category;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Tankyard.Engine.Physics;
+
+/// <summary>Shape of a solid collider's fixture in its body's frame; a change rebuilds the fixture.</summary>
+internal readonly record struct FixtureKey(bool Circle, Vector2 Centre, float Angle, Vector2 Extents);
+
+/// <summary>
+/// The 2D physics of one runtime (<see cref="Of"/>), in world units, without gravity, stepped by the runtime at
+/// its fixed step. Solid shapes, bodies, contacts and the push between solids are Aether.Physics2D's; triggers
+/// have a pass of their own after each step.
+/// <para>One step, in order:</para>
+/// <list type="number">
+/// <item>Colliders and bodies that came to life since the last step join (a collider takes part from the first
+/// step after its first frame), destroyed ones leave. Nothing joins or leaves in the middle of a step.</item>
+/// <item>Each body's object world position and rotation, and its <see cref="Rigidbody2D.Velocity"/>, go into the
+/// body; each static collider's into its own static body; shapes that changed are rebuilt.</item>
+/// <item>The solver steps: dynamic bodies are pushed out of solid colliders and each other.</item>
+/// <item>Dynamic and kinematic bodies write their new positions back to their objects.</item>
+/// <item>The pairs of solid colliders that touch (from the solver's contacts, which need a dynamic body on one
+/// side) and the trigger pairs (a trigger and any other collider of another body, bounds from the grid, then the
+/// exact shapes, edges included) are collected.</item>
+/// <item>Collision events, then trigger events, are sent: all enters, then all stays, then all exits, each in
+/// pair order (a pair is ordered by its older collider's creation, then its newer's). An event goes to every
+/// enabled component of the older collider's object, then of the newer's, with the other collider as argument.
+/// </item>
+/// </list>
+/// <para>Stay is sent on every step after the enter step while the pair touches. Exit is sent on the first step
+/// a pair no longer touches or one side stops taking part (disabled, hidden, destroyed or pending destruction);
+/// it reaches only sides that can still receive (enabled components of active objects not yet destroyed). When a
+/// callback destroys, hides or disables a collider, that collider's remaining enters and stays of the step are
+/// skipped; a skipped enter never happened, so it gets no exit. Objects made in a callback join at the next step.</para>
+/// <para>Same scene, same order of creation, same inputs: same events and positions. Nothing is allocated per
+/// step in steady state.</para>
+/// </summary>
+public sealed class PhysicsWorld2D : IPhysicsStepper
+{
+    private readonly GameRuntime _runtime;
+    private readonly AetherWorld _world = new(AVector2.Zero);
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Collider2D> _joiningColliders = new();
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Rigidbody2D> _joiningBodies = new();
+    private readonly List<Collider2D> _live = new();
+    private WorldShape[] _shapes = new WorldShape[64];
+    private SweepEntry[] _sweep = new SweepEntry[64];
+    private float[] _sweepKeys = new float[64];
+    private int[] _segment = new int[65];
+    private int[] _pairLo = new int[256], _pairHi = new int[256], _pairOrder = new int[256], _pairScratch = new int[256];
+    private readonly uint[] _layerMasks = new uint[Collider2D.LayerCount];
+    private readonly PairTracker _collisions = new();
+    private readonly PairTracker _triggers = new();
+    private int _nextSerial;
+    private bool _leaving;
+
+    static PhysicsWorld2D()
+    {
+        // Bodies here move a fraction of a cell per step: no need for the costly continuous (time of impact) pass.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
+    private PhysicsWorld2D(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        Array.Fill(_layerMasks, (1u << Collider2D.LayerCount) - 1);
+    }
+
+    /// <summary>
+    /// Makes colliders of layers <paramref name="a"/> and <paramref name="b"/> ignore each other (no push, no events),
+    /// or meet again. Every layer meets every layer at first. A pair that stops meeting gets its exit at the next step.
+    /// </summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a >= Collider2D.LayerCount || (uint)b >= Collider2D.LayerCount) throw new ArgumentOutOfRangeException(nameof(a), "Layers run from 0 to 15.");
+        if (ignore) { _layerMasks[a] &= ~(1u << b); _layerMasks[b] &= ~(1u << a); }
+        else { _layerMasks[a] |= 1u << b; _layerMasks[b] |= 1u << a; }
+    }
+
+    /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> ignore each other.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b) => (_layerMasks[a] & (1u << b)) == 0;
+
+    /// <summary>The runtime's world, made and installed as <see cref="GameRuntime.Physics"/> on first use.</summary>
+    public static PhysicsWorld2D Of(GameRuntime runtime)
+    {
+        if (runtime.Physics is PhysicsWorld2D world) return world;
+        if (runtime.Physics != null) throw new InvalidOperationException("The runtime already steps another physics world.");
+        world = new PhysicsWorld2D(runtime);
+        runtime.Physics = world;
+        return world;
+    }
+
+    /// <summary>Colliders in the world (taking part or not), not counting those that join at the next step.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    internal AetherWorld Aether => _world;
+
+    // ----- joining and leaving -----------------------------------------------------------------
+
+    internal void Add(Collider2D c)
+    {
+        c.World = this;
+        c.Serial = _nextSerial++;
+        _joiningColliders.Add(c);
+    }
+
+    internal void Add(Rigidbody2D b)
+    {
+        b.World = this;
+        _joiningBodies.Add(b);
+    }
+
+    internal void Remove(Collider2D c) { c.Leaving = true; _leaving = true; }
+
+    internal void Remove(Rigidbody2D b) { b.Leaving = true; _leaving = true; }
+
+    private void JoinAndLeave()
+    {
+        bool bodiesChanged = false;
+        if (_leaving)
+        {
+            _leaving = false;
+            foreach (var c in _colliders) if (c.Leaving) DropFixture(c, removeStaticBody: true);
+            foreach (var b in _bodies)
+                if (b.Leaving && b.Body != null) { _world.Remove(b.Body); b.Body = null; bodiesChanged = true; }
+            _colliders.RemoveAll(static c => c.Leaving);
+            _bodies.RemoveAll(static b => b.Leaving);
+            _joiningColliders.RemoveAll(static c => c.Leaving);
+            _joiningBodies.RemoveAll(static b => b.Leaving);
+        }
+        if (_joiningBodies.Count > 0)
+        {
+            // Bodies join in creation order; a new body may adopt colliders that were static until now.
+            for (int i = 0; i < _joiningBodies.Count; i++) _bodies.Add(_joiningBodies[i]);
+            _joiningBodies.Clear();
+            bodiesChanged = true;
+        }
+        for (int i = 0; i < _joiningColliders.Count; i++) _colliders.Add(_joiningColliders[i]);
+        int joined = _joiningColliders.Count;
+        _joiningColliders.Clear();
+        if (bodiesChanged)
+            foreach (var c in _colliders) c.AttachedBody = FindBody(c);
+        else
+            for (int i = _colliders.Count - joined; i < _colliders.Count; i++) _colliders[i].AttachedBody = FindBody(_colliders[i]);
+    }
+
+    private static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody2D b && !b.Leaving && b.World != null) return b;
+        }
+        return null;
+    }
+
+    private static void DropFixture(Collider2D c, bool removeStaticBody)
+    {
+        if (c.Fixture != null)
+        {
+            var body = c.Fixture.Body;
+            if (body?.World != null) body.Remove(c.Fixture);
+            c.Fixture = null;
+        }
+        if (removeStaticBody && c.OwnStaticBody != null)
+        {
+            c.OwnStaticBody.World?.Remove(c.OwnStaticBody);
+            c.OwnStaticBody = null;
+        }
+    }
+
+    // ----- the step ----------------------------------------------------------------------------
+
+    /// <summary>Runs one physics step of <paramref name="seconds"/> and sends its events (the runtime calls this).</summary>
+    public void Step(float seconds)
+    {
+        JoinAndLeave();
+        SyncBodies();
+        SyncFixtures();
+        _world.Step(seconds);
+        WriteBack();
+        CollectCollisions();
+        CollectTriggers();
+        _collisions.Compare();
+        _triggers.Compare();
+        _collisions.Deliver(this, ContactEvent.CollisionEnter, ContactEvent.CollisionStay, ContactEvent.CollisionExit);
+        _triggers.Deliver(this, ContactEvent.TriggerEnter, ContactEvent.TriggerStay, ContactEvent.TriggerExit);
+    }
+
+    private static AetherBodyType Convert(RigidbodyType2D t) => t switch
+    {
+        RigidbodyType2D.Dynamic => AetherBodyType.Dynamic,
+        RigidbodyType2D.Kinematic => AetherBodyType.Kinematic,
+        _ => AetherBodyType.Static,
+    };
+
+    private static float Radians(float degrees) => degrees * (MathF.PI / 180f);
+
+    private void SyncBodies()
+    {
+        foreach (var rb in _bodies)
+        {
+            bool takes = rb.TakesPart;
+            var t = rb.Transform;
+            var pos = t.Position;
+            float rot = Radians(t.Rotation);
+            if (rb.Body == null)
+            {
+                if (!takes) continue;
+                rb.Body = _world.CreateBody(new AVector2(pos.X, pos.Y), rot, Convert(rb.BodyType));
+                rb.Body.FixedRotation = true;
+                rb.Body.SleepingAllowed = false;
+                rb.Body.Tag = rb;
+            }
+            var body = rb.Body;
+            if (body.Enabled != takes) body.Enabled = takes;
+            if (!takes) continue;
+            var type = Convert(rb.BodyType);
+            if (body.BodyType != type) body.BodyType = type;
+            var ap = new AVector2(pos.X, pos.Y);
+            if (body.Position != ap || body.Rotation != rot) body.SetTransform(ap, rot);
+            body.LinearVelocity = type == AetherBodyType.Static ? AVector2.Zero : new AVector2(rb.Velocity.X, rb.Velocity.Y);
+            body.AngularVelocity = 0;
+            rb.SyncedPosition = pos;
+        }
+    }
+
+    private void SyncFixtures()
+    {
+        foreach (var c in _colliders)
+        {
+            bool want = c.TakesPart && !c.IsTrigger;
+            AetherBody? target = null;
+            FixtureKey key = default;
+            if (want)
+            {
+                var rb = c.AttachedBody;
+                if (rb != null)
+                {
+                    target = rb.Body;   // null while the body does not take part: no fixture then
+                    key = LocalKey(c, rb.Transform);
+                }
+                else
+                {
+                    var t = c.Transform;
+                    var centre = t.TransformPoint(c.Offset);
+                    float rot = Radians(t.Rotation);
+                    var ap = new AVector2(centre.X, centre.Y);
+                    if (c.OwnStaticBody == null)
+                    {
+                        c.OwnStaticBody = _world.CreateBody(ap, rot, AetherBodyType.Static);
+                        c.OwnStaticBody.Tag = c;
+                    }
+                    else if (c.OwnStaticBody.Position != ap || c.OwnStaticBody.Rotation != rot)
+                        c.OwnStaticBody.SetTransform(ap, rot);
+                    target = c.OwnStaticBody;
+                    key = new FixtureKey(c.IsCircle, Vector2.Zero, 0, c.ScaledExtents());
+                }
+            }
+            if (c.Fixture != null && (target == null || c.Fixture.Body != target || c.Key != key)) DropFixture(c, removeStaticBody: false);
+            if (target == null) continue;
+            if (c.Fixture != null)
+            {
+                var collidesWith = (Category)_layerMasks[c.LayerIndex];
+                var category = (Category)(1 << c.LayerIndex);
+                if (c.Fixture.CollidesWith != collidesWith) c.Fixture.CollidesWith = collidesWith;
+                if (c.Fixture.CollisionCategories != category) c.Fixture.CollisionCategories = category;
+                continue;
+            }
+            var offset = new AVector2(key.Centre.X, key.Centre.Y);
+            c.Fixture = key.Circle
+                ? target.CreateCircle(key.Extents.X, 1f, offset)
+                : target.CreatePolygon(PolygonTools.CreateRectangle(key.Extents.X, key.Extents.Y, offset, key.Angle), 1f);
+            c.Fixture.Friction = 0;
+            c.Fixture.Restitution = 0;
+            c.Fixture.Tag = c;
+            c.Fixture.CollisionCategories = (Category)(1 << c.LayerIndex);
+            c.Fixture.CollidesWith = (Category)_layerMasks[c.LayerIndex];
+            c.Key = key;
+        }
+    }
+
+    /// <summary>The collider's shape in the frame of its body's object, from local values only (stable while the body moves).</summary>
+    private static FixtureKey LocalKey(Collider2D c, Transform bodyTransform)
+    {
+        var p = c.Offset;
+        float angle = 0;
+        for (var t = c.Transform; t != bodyTransform && t != null; t = t.Parent)
+        {
+            float r = Radians(t.LocalRotation);
+            var s = p * t.LocalScale;
+            float cos = MathF.Cos(r), sin = MathF.Sin(r);
+            p = new Vector2(s.X * cos - s.Y * sin, s.X * sin + s.Y * cos) + t.LocalPosition;
+            angle += r;
+        }
+        p *= bodyTransform.LossyScale;
+        return new FixtureKey(c.IsCircle, p, angle, c.ScaledExtents());
+    }
+
+    private void WriteBack()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body;
+            if (body == null || !body.Enabled || body.BodyType == AetherBodyType.Static) continue;
+            var p = new Vector2(body.Position.X, body.Position.Y);
+            if (p != rb.SyncedPosition) rb.Transform.Position = p;
+        }
+    }
+
+    private void CollectCollisions()
+    {
+        _collisions.Begin();
+        var head = _world.ContactList;
+        for (var contact = head.Next; contact != head; contact = contact.Next)
+        {
+            if (!contact.IsTouching || !contact.Enabled) continue;
+            if (contact.FixtureA?.Tag is Collider2D a && contact.FixtureB?.Tag is Collider2D b) _collisions.Add(a, b);
+        }
+    }
+
+    /// <summary>One collider of this step in the sweep: its bounds along the sweep axis and across it.</summary>
+    private struct SweepEntry
+    {
+        public float Lo, Hi, AcrossLo, AcrossHi;
+        public int Index;
+        public int Layer;
+        public bool Trigger;
+    }
+
+    private void CollectTriggers()
+    {
+        _live.Clear();
+        foreach (var c in _colliders)
+        {
+            if (!c.TakesPart) continue;
+            c.UpdateWorldShape();
+            c.Listens = Listens(c.GameObject);
+            _live.Add(c);
+        }
+        int n = _live.Count;
+        if (_shapes.Length < n)
+        {
+            int size = Math.Max(n, _shapes.Length * 2);
+            _shapes = new WorldShape[size];
+            _sweep = new SweepEntry[size];
+            _sweepKeys = new float[size];
+            _segment = new int[size + 1];
+        }
+
+        // Sweep and prune along the axis the shapes spread over most.
+        float loX = float.MaxValue, hiX = float.MinValue, loY = float.MaxValue, hiY = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            var centre = _live[i].Shape.Centre;
+            loX = MathF.Min(loX, centre.X); hiX = MathF.Max(hiX, centre.X);
+            loY = MathF.Min(loY, centre.Y); hiY = MathF.Max(hiY, centre.Y);
+        }
+        bool alongY = hiY - loY >= hiX - loX;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _live[i];
+            ref readonly var sh = ref c.Shape;
+            _shapes[i] = sh;
+            _sweep[i] = alongY
+                ? new SweepEntry { Lo = sh.Min.Y, Hi = sh.Max.Y, AcrossLo = sh.Min.X, AcrossHi = sh.Max.X, Index = i, Layer = c.LayerIndex, Trigger = c.IsTrigger }
+                : new SweepEntry { Lo = sh.Min.X, Hi = sh.Max.X, AcrossLo = sh.Min.Y, AcrossHi = sh.Max.Y, Index = i, Layer = c.LayerIndex, Trigger = c.IsTrigger };
+            _sweepKeys[i] = _sweep[i].Lo;
+        }
+        Array.Sort(_sweepKeys, _sweep, 0, n);
+
+        // Candidates whose bounds meet, at least one a trigger, on layers that meet; then the exact shapes.
+        int found = 0;
+        for (int s = 0; s < n; s++)
+        {
+            ref readonly var ea = ref _sweep[s];
+            uint meets = _layerMasks[ea.Layer];
+            for (int t = s + 1; t < n; t++)
+            {
+                ref readonly var eb = ref _sweep[t];
+                if (eb.Lo > ea.Hi) break;
+                if ((!ea.Trigger && !eb.Trigger) || eb.AcrossLo > ea.AcrossHi || ea.AcrossLo > eb.AcrossHi || (meets & (1u << eb.Layer)) == 0) continue;
+                int lo = Math.Min(ea.Index, eb.Index), hi = Math.Max(ea.Index, eb.Index);
+                if (!SameBody(_live[lo], _live[hi]) && WorldShape.Overlap(_shapes[lo], _shapes[hi]))
+                {
+                    if (found == _pairLo.Length) { Array.Resize(ref _pairLo, found * 2); Array.Resize(ref _pairHi, found * 2); }
+                    _pairLo[found] = lo;
+                    _pairHi[found] = hi;
+                    found++;
+                }
+            }
+        }
+
+        // Live order is creation order. Two stable counting sorts (by the newer collider, then by the older) put
+        // the pairs in key order without comparing them.
+        if (_pairOrder.Length < found) { _pairOrder = new int[_pairLo.Length]; _pairScratch = new int[_pairLo.Length]; }
+        CountingSort(_pairHi, null, _pairScratch, found, n);
+        CountingSort(_pairLo, _pairScratch, _pairOrder, found, n);
+        _triggers.Begin();
+        for (int k = 0; k < found; k++)
+        {
+            int p = _pairOrder[k];
+            _triggers.AddInOrder(_live[_pairLo[p]], _live[_pairHi[p]]);
+        }
+    }
+
+    /// <summary>Writes into <paramref name="output"/> the pair numbers of <paramref name="input"/> (or 0..count-1) stably ordered by <paramref name="digit"/>.</summary>
+    private void CountingSort(int[] digit, int[]? input, int[] output, int count, int buckets)
+    {
+        var starts = _segment;
+        Array.Clear(starts, 0, buckets + 1);
+        for (int k = 0; k < count; k++) starts[digit[k] + 1]++;
+        for (int i = 0; i < buckets; i++) starts[i + 1] += starts[i];
+        for (int k = 0; k < count; k++)
+        {
+            int p = input is null ? k : input[k];
+            output[starts[digit[p]]++] = p;
+        }
+    }
+
+    /// <summary>True when the colliders share an object or a body: they never report each other.</summary>
+    private static bool SameBody(Collider2D a, Collider2D b) =>
+        a.GameObject == b.GameObject || (a.AttachedBody is not null && a.AttachedBody == b.AttachedBody);
+
+    /// <summary>Whether any component of the object takes physics events (checked once a step, not once a pair).</summary>
+    private static bool Listens(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i].HasContactWork) return true;
+        return false;
+    }
+
+    /// <summary>Sends one event of the pair to both objects: the older collider's first.</summary>
+    internal void Send(Collider2D a, Collider2D b, ContactEvent kind)
+    {
+        if (a.Listens) SendTo(a.GameObject, b, kind);
+        if (b.Listens) SendTo(b.GameObject, a, kind);
+    }
+
+    private void SendTo(GameObject obj, Collider2D other, ContactEvent kind)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+            var c = comps[i];
+            if (!c.HasContactWork || !c.Enabled) continue;
+            try { c.RunContact(kind, other); }
+            catch (Exception e) { _runtime.ReportError(e, c); }
+        }
+    }
+
+    // ----- queries -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Appends to <paramref name="results"/>, in creation order, every collider taking part whose shape (as of the
+    /// last step) overlaps the circle, edges included; triggers only when <paramref name="includeTriggers"/>.
+    /// Returns how many were appended. Colliders that joined after the last step are not seen yet.
+    /// </summary>
+    public int OverlapCircle(Vector2 centre, float radius, List<Collider2D> results, bool includeTriggers = true) =>
+        Overlap(WorldShape.Circle(centre, radius), results, includeTriggers);
+
+    /// <summary>As <see cref="OverlapCircle"/> for a point.</summary>
+    public int OverlapPoint(Vector2 point, List<Collider2D> results, bool includeTriggers = true) =>
+        Overlap(WorldShape.Circle(point, 0), results, includeTriggers);
+
+    private int Overlap(in WorldShape query, List<Collider2D> results, bool includeTriggers)
+    {
+        int before = results.Count;
+        foreach (var c in _live)
+        {
+            if (!c.TakesPart || (c.IsTrigger && !includeTriggers)) continue;
+            if (WorldShape.Overlap(query, c.Shape)) results.Add(c);
+        }
+        return results.Count - before;
+    }
+}
