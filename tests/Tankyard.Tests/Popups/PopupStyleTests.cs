@@ -101,6 +101,7 @@ public class PopupStyleTests
     public void The_diamond_bars_plus_is_a_button_that_opens_the_free_diamond_popup()
     {
         var p = new PopupGame();
+        p.SkipGuide();
         p.Settle();
         p.Click("diaPlusBtn");
         Assert.True(p.Hub.freeDiamondPop.ActiveInHierarchy);
