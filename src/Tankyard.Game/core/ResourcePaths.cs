@@ -70,6 +70,14 @@ public static class ResourcePaths
             "Image/GameImg", "Image/TankImg/EnemyTank", "Image/UIImages/FightUI", "Image/UIImages/WinPage", "Image/UIImages/DefeatPage",
         };
 
+        /// <summary>The loading screen's pictures, its font and the main music it starts: decoded while the window opens.</summary>
+        public static List<IBackendAsset?> LoadingScreen(AssetLibrary assets)
+        {
+            var list = new List<IBackendAsset?> { assets.LoadFont(Fonts.Game), assets.LoadSound(Sounds.MainMusic), assets.LoadSprite(Loading.Mask) };
+            list.AddRange(assets.SpritesUnder("Image/UIImages/Loading"));
+            return list;
+        }
+
         /// <summary>Every picture, sound and font of the main scene (board, factory, popups, guide, adverts, the clouds).</summary>
         public static List<IBackendAsset?> MainScene(AssetLibrary assets)
         {
