@@ -16,16 +16,19 @@ namespace Tankyard.Desktop;
 /// </summary>
 public sealed class BackendAssets : IAssetDecoder, IDisposable
 {
-    private readonly GraphicsDevice _device;
     private readonly AssetLibrary _library;
     private readonly List<IDisposable> _owned = new();
 
-    public BackendAssets(GraphicsDevice device, AssetLibrary library)
+    /// <summary>Becomes the decoder of <paramref name="library"/>; pictures decode at once, and upload once <see cref="Device"/> is set.</summary>
+    public BackendAssets(AssetLibrary library, GraphicsDevice? device = null)
     {
-        _device = device;
         _library = library;
+        Device = device;
         library.Decoder = this;
     }
+
+    /// <summary>The device textures are made on; set before the first upload (the window's device exists only once it opens).</summary>
+    public GraphicsDevice? Device { get; set; }
 
     /// <summary>Sounds are decoded only while a sound device is open; the audio device sets this.</summary>
     public bool SoundsEnabled { get; set; }
@@ -58,7 +61,11 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
             case AudioClip:
                 return ReadWav(asset.FilePath);
             case FontAsset:
-                return new FontFile(File.ReadAllBytes(asset.FilePath));
+            {
+                var bytes = File.ReadAllBytes(asset.FilePath);
+                RasterizeSample(bytes);
+                return new FontFile(bytes);
+            }
             default:
                 throw new NotSupportedException($"no decoder for {asset.GetType().Name}");
         }
@@ -71,7 +78,7 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
         {
             case Pixels p:
             {
-                var tex = new Texture2D(_device, p.Width, p.Height, false, SurfaceFormat.Color);
+                var tex = new Texture2D(Device ?? throw new InvalidOperationException("no graphics device yet"), p.Width, p.Height, false, SurfaceFormat.Color);
                 tex.SetData(p.Rgba);
                 made = tex;
                 break;
@@ -94,6 +101,20 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
         }
         _owned.Add(made);
         return made;
+    }
+
+    // Rasterises a few glyphs here, off the game thread, so the rasteriser's code is compiled before the
+    // first text is drawn: the game thread would otherwise pay tens of milliseconds for it in one frame.
+    private static void RasterizeSample(byte[] font)
+    {
+        var source = FontSystemDefaults.FontLoader.Load(font);
+        foreach (char c in "Loading.0123456789%")
+        {
+            if (source.GetGlyphId(c) is not int glyph) continue;
+            source.GetGlyphMetrics(glyph, 24, out _, out int x0, out int y0, out int x1, out int y1);
+            int w = x1 - x0, h = y1 - y0;
+            if (w > 0 && h > 0) source.RasterizeGlyphBitmap(glyph, 24, new byte[w * h], 0, w, h, w);
+        }
     }
 
     /// <summary>Straight alpha to premultiplied, as SpriteBatch's default blend expects (rounded).</summary>

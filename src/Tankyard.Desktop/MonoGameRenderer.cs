@@ -33,6 +33,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     };
 
+    // What the glyph warm-up rasterises at each size, a few characters per call.
+    private const string WarmCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+    private const int WarmChunk = 8;
+
+    /// <summary>Game-thread time each frame may spend rasterising glyphs ahead of need.</summary>
+    public const double WarmBudgetMilliseconds = 3;
+
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice _device;
@@ -43,6 +50,15 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // Window pixels per virtual-screen pixel in the frame being drawn (1 into a render target).
     private float _scale = 1f;
     private bool _begun;
+    // The frame's batch settings, kept so a clip can restart the batch with them.
+    private Matrix _transform = Matrix.Identity;
+    private XRectangle _frameRect;
+    private bool _frameClipped;
+    private bool _barsShown;
+    // The glyph warm-up: every font drawn with, the sizes still to rasterise at this window's scale.
+    private readonly List<FontSystem> _fonts = new();
+    private readonly List<(FontSystem Font, int Size, int Next)> _warm = new();
+    private float _warmScale;
 
     public MonoGameRenderer(GraphicsDevice device, BackendAssets assets)
     {
@@ -96,20 +112,49 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             var l = Layout;
             _scale = l.DestWidth / screenSize.X;
             _device.SetRenderTarget(null);
-            _device.Clear(XColor.Black);
-            DrawBars();
+            // With no bars the whole window is screen: one clear to the background is the cheapest fill.
+            var pp = _device.PresentationParameters;
+            _barsShown = l.DestX > 0 || l.DestY > 0 || l.DestWidth < pp.BackBufferWidth || l.DestHeight < pp.BackBufferHeight;
+            _device.Clear(_barsShown ? XColor.Black : bg);
+            if (_barsShown) DrawBars();
             _device.ScissorRectangle = new XRectangle(l.DestX, l.DestY, l.DestWidth, l.DestHeight);
             transform = Matrix.CreateScale(_scale, l.DestHeight / screenSize.Y, 1f) * Matrix.CreateTranslation(l.DestX, l.DestY, 0f);
             rasterizer = Clipped;
         }
+        _transform = transform;
+        _frameClipped = rasterizer == Clipped;
+        _frameRect = Target is { } t ? new XRectangle(0, 0, t.Width, t.Height) : new XRectangle(Layout.DestX, Layout.DestY, Layout.DestWidth, Layout.DestHeight);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, transform);
-        if (Target is null) _batch.Draw(_pixel, new XRectangle(0, 0, (int)MathF.Ceiling(_screenWidth), (int)MathF.Ceiling(_screenHeight)), bg);
+        if (Target is null && _barsShown) _batch.Draw(_pixel, new XRectangle(0, 0, (int)MathF.Ceiling(_screenWidth), (int)MathF.Ceiling(_screenHeight)), bg);
         _begun = true;
+    }
+
+    /// <summary>
+    /// Flushes what was drawn so far and clips what follows to <paramref name="clip"/> (virtual-screen
+    /// pixels, y up) with the GPU's scissor rectangle, inside the frame's own area; null lifts the clip.
+    /// </summary>
+    public void SetClip(ScreenRect? clip)
+    {
+        if (!_begun) return;
+        _batch.End();
+        var rasterizer = _frameClipped ? Clipped : RasterizerState.CullNone;
+        if (clip is { } c)
+        {
+            // Virtual pixels to device pixels: the frame's transform, with y flipped.
+            var a = XVector2.Transform(new XVector2(c.Min.X, _screenHeight - c.Max.Y), _transform);
+            var b = XVector2.Transform(new XVector2(c.Max.X, _screenHeight - c.Min.Y), _transform);
+            int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y), x1 = (int)MathF.Ceiling(b.X), y1 = (int)MathF.Ceiling(b.Y);
+            var r = XRectangle.Intersect(_frameRect, new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
+            _device.ScissorRectangle = r;
+            rasterizer = Clipped;
+        }
+        else if (_frameClipped) _device.ScissorRectangle = _frameRect;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, _transform);
     }
 
     public void DrawSprite(Sprite sprite, in SpriteDraw draw)
     {
-        if (!_begun || OffScreen(draw)) return;
+        if (!_begun || IsOffScreen(draw, _screenWidth, _screenHeight)) return;
         var tex = _assets.Texture(sprite);
         if (tex is null) return;
         float fill = Math.Clamp(draw.FillAmount, 0f, 1f);
@@ -125,8 +170,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         SpritesDrawn++;
     }
 
-    // True when the picture's rectangle, turned any way about its pivot, cannot touch the screen.
-    private bool OffScreen(in SpriteDraw d)
+    /// <summary>True when the picture's rectangle, turned any way about its pivot, cannot touch a screen of the given size.</summary>
+    public static bool IsOffScreen(in SpriteDraw d, float screenWidth, float screenHeight)
     {
         float w = MathF.Abs(d.Size.X), h = MathF.Abs(d.Size.Y);
         float minX, maxX, minY, maxY;
@@ -143,7 +188,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             minX = d.Position.X - r; maxX = d.Position.X + r;
             minY = d.Position.Y - r; maxY = d.Position.Y + r;
         }
-        return maxX < 0f || minX > _screenWidth || maxY < 0f || minY > _screenHeight;
+        return maxX < 0f || minX > screenWidth || maxY < 0f || minY > screenHeight;
     }
 
     public void DrawText(FontAsset font, string text, in TextDraw draw)
@@ -151,6 +196,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         if (!_begun || text.Length == 0 || draw.FontSize <= 0) return;
         var system = _assets.Font(font);
         if (system is null) return;
+        if (!_fonts.Contains(system)) { _fonts.Add(system); PlanWarmUp(system); }
 
         // Rasterised for the window: a 30-unit text in a window of half the virtual width is baked at 16 px.
         int baked = BakedSize(draw.FontSize * _scale);
@@ -199,6 +245,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void End()
     {
         if (!_begun) return;
+        WarmUp();
         _batch.End();
         _begun = false;
         if (Target is not { } target) return;
@@ -210,6 +257,59 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(target, new XRectangle(l.DestX, l.DestY, l.DestWidth, l.DestHeight), XColor.White);
         _batch.End();
+    }
+
+    /// <summary>
+    /// The range of text sizes (virtual-screen pixels, after the texts' own scale) whose glyphs are
+    /// rasterised ahead of need, the common ones first: the board's labels, then popups' titles and
+    /// figures, then small print. A text first drawn at a warmed size costs no rasterising.
+    /// </summary>
+    public static readonly (int From, int To)[] WarmSizes = { (20, 46), (48, 80), (12, 18) };
+
+    /// <summary>Glyph sizes still waiting to be rasterised ahead of need.</summary>
+    public int GlyphSizesToWarm => _warm.Count;
+
+    /// <summary>
+    /// Starts rasterising <paramref name="font"/>'s glyphs ahead of need from the next frame on (a font
+    /// first drawn with joins by itself); the first frame's share also pays the font's one-time set-up.
+    /// </summary>
+    public void WarmGlyphsOf(FontAsset font)
+    {
+        if (_assets.Font(font) is { } system && !_fonts.Contains(system)) { _fonts.Add(system); PlanWarmUp(system); }
+    }
+
+    private void PlanWarmUp(FontSystem font)
+    {
+        var planned = new HashSet<int>();
+        foreach (var (from, to) in WarmSizes)
+            for (int v = from; v <= to; v++)
+                if (planned.Add(BakedSize(v * _scale))) _warm.Add((font, BakedSize(v * _scale), 0));
+        _warmScale = _scale;
+    }
+
+    // Rasterises glyphs of the planned sizes for a few milliseconds, drawing them where nothing shows:
+    // FontStashSharp rasterises a glyph the first time it is drawn at a size.
+    private void WarmUp()
+    {
+        if (_scale != _warmScale && _fonts.Count > 0)
+        {
+            // A new window size: new sizes to warm (glyphs already rasterised cost nothing to pass over).
+            _warm.Clear();
+            foreach (var f in _fonts) PlanWarmUp(f);
+        }
+        if (_warm.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var offScreen = new XVector2(-100000f, -100000f);
+        while (_warm.Count > 0)
+        {
+            var (font, size, next) = _warm[0];
+            int n = Math.Min(WarmChunk, WarmCharacters.Length - next);
+            font.GetFont(size).DrawText(_batch, new StringSegment(WarmCharacters, next, n), offScreen, XColor.Transparent);
+            next += n;
+            if (next >= WarmCharacters.Length) _warm.RemoveAt(0);
+            else _warm[0] = (font, size, next);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= WarmBudgetMilliseconds) return;
+        }
     }
 
     // The window's bars around the screen, each filled with the side picture stretched to it.

@@ -35,6 +35,7 @@ public sealed class TankyardWindow : Game
     private MonoGameRenderer? _renderer;
     private MonoGameAudioDevice? _audio;
     private BackendAssets? _assets;
+    private readonly Task<GameRuntime> _opening;
     private RenderTarget2D? _target;
     private ScreenLayout _layout;
     private long _frames;
@@ -42,6 +43,7 @@ public sealed class TankyardWindow : Game
     private bool _stopping;
     private bool _mouseDown;
     private System.Numerics.Vector2 _lastMouse;
+    private int? _lastWheel;
     private bool _f11Down;
     private bool _resizing;
     private (int W, int H) _windowedSize;
@@ -80,13 +82,35 @@ public sealed class TankyardWindow : Game
         Window.AllowUserResizing = true;
         // An unfocused window would otherwise sleep 20 ms a tick: a --frames run has no reason to wait.
         if (_fixedFrames) InactiveSleepTime = TimeSpan.Zero;
+
+        // While MonoGame opens the window and its GL context, the store opens, the sound device starts
+        // and the loading screen's pictures decode on other threads.
+        _opening = Task.Run(() => OpenRuntime(ScreenLayout.For(_windowedSize.W, _windowedSize.H)));
+    }
+
+    // Everything of the start that needs no GL context: no game code runs here (it belongs to the game thread).
+    private GameRuntime OpenRuntime(ScreenLayout layout)
+    {
+        var log = _setup.Log;
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Store = new SqliteKeyValueStore(_setup.DatabasePath, log),
+            AssetsDirectory = _setup.AssetsDirectory,
+            Log = log,
+            Audio = rt => _audio = new MonoGameAudioDevice(() => rt.Clock.Time, clip => _assets?.Sound(clip), log),
+            Seed = _setup.Seed,
+            ScreenSize = layout.VirtualSize,
+        });
+        _assets = new BackendAssets(runtime.Assets) { SoundsEnabled = _audio?.IsAvailable == true };
+        runtime.Assets.Preload(ResourcePaths.Preload.LoadingScreen(runtime.Assets));
+        return runtime;
     }
 
     /// <summary>0 after a clean run; 1 when the game failed.</summary>
     public int ExitCode { get; private set; }
 
     /// <summary>The running game, once the window's content is loaded.</summary>
-    public GameRuntime? Runtime => _runtime;
+    public GameRuntime? Runtime => _runtime ?? (_opening.IsCompletedSuccessfully ? _opening.Result : null);
 
     protected override void Initialize()
     {
@@ -109,16 +133,9 @@ public sealed class TankyardWindow : Game
             var log = _setup.Log;
             _layout = ScreenLayout.For(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
-            _runtime = new GameRuntime(new RuntimeOptions
-            {
-                Store = new SqliteKeyValueStore(_setup.DatabasePath, log),
-                AssetsDirectory = _setup.AssetsDirectory,
-                Log = log,
-                Audio = rt => _audio = new MonoGameAudioDevice(() => rt.Clock.Time, clip => _assets?.Sound(clip), log),
-                Seed = _setup.Seed,
-                ScreenSize = _layout.VirtualSize,
-            });
-            _assets = new BackendAssets(GraphicsDevice, _runtime.Assets) { SoundsEnabled = _audio?.IsAvailable == true };
+            _runtime = _opening.GetAwaiter().GetResult();
+            if (_runtime.ScreenSize != _layout.VirtualSize) _runtime.SetScreenSize(_layout.VirtualSize);
+            _assets!.Device = GraphicsDevice;
             _renderer = new MonoGameRenderer(GraphicsDevice, _assets)
             {
                 Layout = _layout, SideArt = _runtime.Assets.LoadSprite(ResourcePaths.Window.SidePanel),
@@ -131,6 +148,7 @@ public sealed class TankyardWindow : Game
             TankyardGame.Start(_runtime, _setup.Settings);
             // The first scene's pictures decode on worker threads while the window finishes opening.
             _runtime.Assets.PreloadLoaded();
+            if (_runtime.Assets.LoadFont(_runtime.DefaultFontPath) is { } font) _renderer.WarmGlyphsOf(font);
             _runClock.Start();
         }
         catch (Exception e)
@@ -215,7 +233,8 @@ public sealed class TankyardWindow : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        _presented++;
+        // The startup benchmark times the way to this line from the process's start.
+        if (++_presented == 1) _setup.Log.Info("first frame presented");
     }
 
     // The game-thread time of the frame that just ended: its update, draw and present.
@@ -373,6 +392,12 @@ public sealed class TankyardWindow : Game
         float sy = b.Height > 0 ? pp.BackBufferHeight / (float)b.Height : 1f;
         var p = _layout.WindowToVirtual(m.X * sx, m.Y * sy);
         bool down = m.LeftButton == ButtonState.Pressed;
+
+        // The wheel's value adds up 120 a notch; only turns over the window count.
+        int wheel = m.ScrollWheelValue;
+        if (_lastWheel is { } last && wheel != last && m.X >= 0 && m.Y >= 0 && m.X < b.Width && m.Y < b.Height)
+            input.Scroll(p, (wheel - last) / 120f);
+        _lastWheel = wheel;
 
         if (down && !_mouseDown)
         {

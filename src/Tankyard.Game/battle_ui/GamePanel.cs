@@ -55,6 +55,7 @@ public sealed class GamePanel : Component
     private Pulse _pulse = null!;
     private int _shownCoins = -1;
     private bool _outcomeKnown;
+    private bool _resultShown;
     private bool _won;
     private bool _leaving;
     private bool _interstitialShowing;
@@ -149,6 +150,13 @@ public sealed class GamePanel : Component
             winPage.SetActive(_won);
             nodeBtn.SetActive(true);
             hud?.SetActive(false);
+            if (!_resultShown)
+            {
+                _resultShown = true;
+                Runtime.Log.Info("Battle result: " + (_won ? "victory" : "defeat") + ", "
+                    + controller.rewardCoin.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins, "
+                    + controller.lostTankList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " tank(s) lost");
+            }
             if (controller.rewardCoin != _shownCoins)
             {
                 _shownCoins = controller.rewardCoin;
@@ -180,6 +188,7 @@ public sealed class GamePanel : Component
                 data.tankAry[slot, 2] = 0;
             }
             data.AddCoins(controller.rewardCoin);
+            LogReturn("plain", controller.rewardCoin, controller.lostTankList, data.coinNum);
         }
         ShowMask();
     }
@@ -250,9 +259,25 @@ public sealed class GamePanel : Component
         if (_leaving) return;
         _leaving = true;
         var controller = GameController.Instance;
-        if (controller != null) GameManager.Instance.dataManager.AddCoins(5L * controller.rewardCoin);
+        var data = GameManager.Instance.dataManager;
+        if (controller != null)
+        {
+            data.AddCoins(5L * controller.rewardCoin);
+            LogReturn("five-fold", 5L * controller.rewardCoin, null, data.coinNum);
+        }
         GameManager.Instance.WriteTimeStamp();
         ShowMask();
+    }
+
+    /// <summary>One line per return: what it paid, which slots it cleared and the balance after it.</summary>
+    private void LogReturn(string how, long paid, List<int>? cleared, int balance)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var line = new System.Text.StringBuilder("Battle return (").Append(how).Append("): +")
+            .Append(paid.ToString(inv)).Append(" coins, balance ").Append(balance.ToString(inv)).Append(", slots cleared:");
+        if (cleared is null || cleared.Count == 0) line.Append(" none");
+        else foreach (int slot in cleared) line.Append(' ').Append(slot.ToString(inv));
+        Runtime.Log.Info(line.ToString());
     }
 
     // ----- the fade ----------------------------------------------------------------------------

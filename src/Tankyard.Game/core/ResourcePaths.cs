@@ -47,8 +47,6 @@ public static class ResourcePaths
         public const string BoardBackdrop = "Image/UIImages/MainPage/bg";
         public const string CloudLeft = "Image/GameImg/cloud_1";
         public const string CloudRight = "Image/GameImg/cloud_2";
-        public const string FactoryBackdrop = "Image/UIImages/FactoryPage/bg";
-        public const string FactoryPicture = "Image/UIImages/FactoryPage/factory";
         public const string ReturnButton = "Image/UIImages/Common/btn_return";
     }
 
@@ -69,6 +67,14 @@ public static class ResourcePaths
         {
             "Image/GameImg", "Image/TankImg/EnemyTank", "Image/UIImages/FightUI", "Image/UIImages/WinPage", "Image/UIImages/DefeatPage",
         };
+
+        /// <summary>The loading screen's pictures, its font and the main music it starts: decoded while the window opens.</summary>
+        public static List<IBackendAsset?> LoadingScreen(AssetLibrary assets)
+        {
+            var list = new List<IBackendAsset?> { assets.LoadFont(Fonts.Game), assets.LoadSound(Sounds.MainMusic), assets.LoadSprite(Loading.Mask) };
+            list.AddRange(assets.SpritesUnder("Image/UIImages/Loading"));
+            return list;
+        }
 
         /// <summary>Every picture, sound and font of the main scene (board, factory, popups, guide, adverts, the clouds).</summary>
         public static List<IBackendAsset?> MainScene(AssetLibrary assets)

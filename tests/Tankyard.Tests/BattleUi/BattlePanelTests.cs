@@ -56,6 +56,22 @@ public class BattlePanelTests
     }
 
     [Fact]
+    public void Nothing_on_the_field_moves_before_the_intro_releases_the_battle()
+    {
+        var b = BattleGame.Start();
+        b.Host.Step();
+        var tanks = b.Runtime.FindAll("SelfTank0").Concat(b.Runtime.FindAll("SelfTank1")).Concat(b.Runtime.FindAll("EnemyTank0")).ToList();
+        Assert.Equal(3, tanks.Count);
+        var start = tanks.Select(t => t.Transform.Position).ToList();
+
+        b.Host.StepUntil(() => b.Controller.gameIsPause, 400);
+        Assert.Equal(start, tanks.Select(t => t.Transform.Position).ToList());
+
+        b.Host.StepSeconds(1.5);
+        Assert.Contains(tanks, t => t.IsDestroyed || Vector2.Distance(t.Transform.Position, start[tanks.IndexOf(t)]) > 0.1f);
+    }
+
+    [Fact]
     public void The_result_opens_half_a_second_after_the_end_with_the_coins_in_short_form()
     {
         var b = BattleGame.Start();
