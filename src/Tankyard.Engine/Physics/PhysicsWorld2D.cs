@@ -114,6 +114,7 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     internal void Add(Rigidbody2D b)
     {
         b.World = this;
+        b.Serial = _nextSerial++;
         _joiningBodies.Add(b);
     }
 
@@ -333,6 +334,8 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         public float Lo, Hi, AcrossLo, AcrossHi;
         public int Index;
         public int Layer;
+        /// <summary>Its body's serial (negative) or its own serial: equal groups never meet.</summary>
+        public int Group;
         public bool Trigger;
     }
 
@@ -370,9 +373,10 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
             var c = _live[i];
             ref readonly var sh = ref c.Shape;
             _shapes[i] = sh;
+            int group = c.AttachedBody is { } body ? -1 - body.Serial : c.Serial;
             _sweep[i] = alongY
-                ? new SweepEntry { Lo = sh.Min.Y, Hi = sh.Max.Y, AcrossLo = sh.Min.X, AcrossHi = sh.Max.X, Index = i, Layer = c.LayerIndex, Trigger = c.IsTrigger }
-                : new SweepEntry { Lo = sh.Min.X, Hi = sh.Max.X, AcrossLo = sh.Min.Y, AcrossHi = sh.Max.Y, Index = i, Layer = c.LayerIndex, Trigger = c.IsTrigger };
+                ? new SweepEntry { Lo = sh.Min.Y, Hi = sh.Max.Y, AcrossLo = sh.Min.X, AcrossHi = sh.Max.X, Index = i, Layer = c.LayerIndex, Group = group, Trigger = c.IsTrigger }
+                : new SweepEntry { Lo = sh.Min.X, Hi = sh.Max.X, AcrossLo = sh.Min.Y, AcrossHi = sh.Max.Y, Index = i, Layer = c.LayerIndex, Group = group, Trigger = c.IsTrigger };
             _sweepKeys[i] = _sweep[i].Lo;
         }
         Array.Sort(_sweepKeys, _sweep, 0, n);
@@ -387,9 +391,10 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
             {
                 ref readonly var eb = ref _sweep[t];
                 if (eb.Lo > ea.Hi) break;
-                if ((!ea.Trigger && !eb.Trigger) || eb.AcrossLo > ea.AcrossHi || ea.AcrossLo > eb.AcrossHi || (meets & (1u << eb.Layer)) == 0) continue;
+                if ((!ea.Trigger && !eb.Trigger) || eb.AcrossLo > ea.AcrossHi || ea.AcrossLo > eb.AcrossHi
+                    || (meets & (1u << eb.Layer)) == 0 || ea.Group == eb.Group) continue;
                 int lo = Math.Min(ea.Index, eb.Index), hi = Math.Max(ea.Index, eb.Index);
-                if (!SameBody(_live[lo], _live[hi]) && WorldShape.Overlap(_shapes[lo], _shapes[hi]))
+                if (WorldShape.Overlap(_shapes[lo], _shapes[hi]) && _live[lo].GameObject != _live[hi].GameObject)
                 {
                     if (found == _pairLo.Length) { Array.Resize(ref _pairLo, found * 2); Array.Resize(ref _pairHi, found * 2); }
                     _pairLo[found] = lo;
@@ -425,10 +430,6 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
             output[starts[digit[p]]++] = p;
         }
     }
-
-    /// <summary>True when the colliders share an object or a body: they never report each other.</summary>
-    private static bool SameBody(Collider2D a, Collider2D b) =>
-        a.GameObject == b.GameObject || (a.AttachedBody is not null && a.AttachedBody == b.AttachedBody);
 
     /// <summary>Whether any component of the object takes physics events (checked once a step, not once a pair).</summary>
     private static bool Listens(GameObject obj)
