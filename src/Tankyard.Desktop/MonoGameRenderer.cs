@@ -50,6 +50,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // Window pixels per virtual-screen pixel in the frame being drawn (1 into a render target).
     private float _scale = 1f;
     private bool _begun;
+    // The frame's batch settings, kept so a clip can restart the batch with them.
+    private Matrix _transform = Matrix.Identity;
+    private XRectangle _frameRect;
+    private bool _frameClipped;
     private bool _barsShown;
     // The glyph warm-up: every font drawn with, the sizes still to rasterise at this window's scale.
     private readonly List<FontSystem> _fonts = new();
@@ -117,9 +121,35 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             transform = Matrix.CreateScale(_scale, l.DestHeight / screenSize.Y, 1f) * Matrix.CreateTranslation(l.DestX, l.DestY, 0f);
             rasterizer = Clipped;
         }
+        _transform = transform;
+        _frameClipped = rasterizer == Clipped;
+        _frameRect = Target is { } t ? new XRectangle(0, 0, t.Width, t.Height) : new XRectangle(Layout.DestX, Layout.DestY, Layout.DestWidth, Layout.DestHeight);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, transform);
         if (Target is null && _barsShown) _batch.Draw(_pixel, new XRectangle(0, 0, (int)MathF.Ceiling(_screenWidth), (int)MathF.Ceiling(_screenHeight)), bg);
         _begun = true;
+    }
+
+    /// <summary>
+    /// Flushes what was drawn so far and clips what follows to <paramref name="clip"/> (virtual-screen
+    /// pixels, y up) with the GPU's scissor rectangle, inside the frame's own area; null lifts the clip.
+    /// </summary>
+    public void SetClip(ScreenRect? clip)
+    {
+        if (!_begun) return;
+        _batch.End();
+        var rasterizer = _frameClipped ? Clipped : RasterizerState.CullNone;
+        if (clip is { } c)
+        {
+            // Virtual pixels to device pixels: the frame's transform, with y flipped.
+            var a = XVector2.Transform(new XVector2(c.Min.X, _screenHeight - c.Max.Y), _transform);
+            var b = XVector2.Transform(new XVector2(c.Max.X, _screenHeight - c.Min.Y), _transform);
+            int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y), x1 = (int)MathF.Ceiling(b.X), y1 = (int)MathF.Ceiling(b.Y);
+            var r = XRectangle.Intersect(_frameRect, new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
+            _device.ScissorRectangle = r;
+            rasterizer = Clipped;
+        }
+        else if (_frameClipped) _device.ScissorRectangle = _frameRect;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, _transform);
     }
 
     public void DrawSprite(Sprite sprite, in SpriteDraw draw)

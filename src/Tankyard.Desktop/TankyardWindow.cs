@@ -43,6 +43,7 @@ public sealed class TankyardWindow : Game
     private bool _stopping;
     private bool _mouseDown;
     private System.Numerics.Vector2 _lastMouse;
+    private int? _lastWheel;
     private bool _f11Down;
     private bool _resizing;
     private (int W, int H) _windowedSize;
@@ -391,6 +392,12 @@ public sealed class TankyardWindow : Game
         float sy = b.Height > 0 ? pp.BackBufferHeight / (float)b.Height : 1f;
         var p = _layout.WindowToVirtual(m.X * sx, m.Y * sy);
         bool down = m.LeftButton == ButtonState.Pressed;
+
+        // The wheel's value adds up 120 a notch; only turns over the window count.
+        int wheel = m.ScrollWheelValue;
+        if (_lastWheel is { } last && wheel != last && m.X >= 0 && m.Y >= 0 && m.X < b.Width && m.Y < b.Height)
+            input.Scroll(p, (wheel - last) / 120f);
+        _lastWheel = wheel;
 
         if (down && !_mouseDown)
         {

@@ -446,7 +446,10 @@ public sealed class GameRuntime : IDisposable
         return _canvases;
     }
 
-    /// <summary>The object of the top-most raycast-target graphic under a screen point, or null.</summary>
+    /// <summary>
+    /// The object of the top-most raycast-target graphic under a screen point, or null. A point outside
+    /// a <see cref="RectMask"/>'s rectangle reaches nothing at or below the mask.
+    /// </summary>
     public GameObject? RaycastUI(Vector2 screen)
     {
         var list = CanvasesInOrder();
@@ -463,6 +466,7 @@ public sealed class GameRuntime : IDisposable
     {
         var o = t.GameObject;
         if (!o.ActiveSelf || o.IsDestroyed) return null;
+        if (o.GetComponent<RectMask>() is { Enabled: true } mask && mask.ScreenRect is { } clip && !clip.Contains(screen)) return null;
         var kids = t.ChildList;
         for (int i = kids.Count - 1; i >= 0; i--)
         {

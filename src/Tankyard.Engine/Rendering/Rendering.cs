@@ -113,6 +113,14 @@ public interface IRenderer
     void Begin(Vector2 screenSize, Color background);
     void DrawSprite(Sprite sprite, in SpriteDraw draw);
     void DrawText(FontAsset font, string text, in TextDraw draw);
+
+    /// <summary>
+    /// Limits what is drawn from now on to <paramref name="clip"/> (screen pixels), or lifts the limit
+    /// with null. The scene renderer sets it around the children of a <see cref="RectMask"/> and lifts
+    /// it again after them. A backend that cannot clip may ignore it.
+    /// </summary>
+    void SetClip(ScreenRect? clip) { }
+
     void End();
 }
 
@@ -124,6 +132,7 @@ public sealed class NullRenderer : IRenderer
     public void Begin(Vector2 screenSize, Color background) { Sprites = 0; Texts = 0; }
     public void DrawSprite(Sprite sprite, in SpriteDraw draw) => Sprites++;
     public void DrawText(FontAsset font, string text, in TextDraw draw) => Texts++;
+    public void SetClip(ScreenRect? clip) { }
     public void End() { }
 }
 
@@ -131,7 +140,8 @@ public sealed class NullRenderer : IRenderer
 /// Walks the scene once per frame and hands every visible picture and text to the renderer: first
 /// the world's sprites through the main camera, ordered by sorting order and scene order, then each
 /// canvas in sort order, its elements in scene order (a parent before its children, earlier siblings
-/// first). Allocates nothing in steady state.
+/// first). Below an object with a <see cref="RectMask"/> drawing is clipped to its rectangle, and a
+/// subtree wholly outside the current clip is skipped. Allocates nothing in steady state.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -169,7 +179,7 @@ public sealed class SceneRenderer
             }
         }
         foreach (var canvas in runtime.CanvasesInOrder())
-            if (canvas.GameObject.ActiveInHierarchy) DrawUI(canvas.Transform, renderer, runtime);
+            if (canvas.GameObject.ActiveInHierarchy) DrawUI(canvas.Transform, renderer, runtime, null);
         renderer.End();
     }
 
@@ -188,10 +198,18 @@ public sealed class SceneRenderer
         for (int i = 0; i < kids.Count; i++) CollectWorld(kids[i]);
     }
 
-    private static void DrawUI(Transform t, IRenderer renderer, GameRuntime runtime)
+    private static void DrawUI(Transform t, IRenderer renderer, GameRuntime runtime, ScreenRect? clip)
     {
         var o = t.GameObject;
         if (!o.ActiveSelf || o.IsDestroyed) return;
+        var outer = clip;
+        if (o.GetComponent<RectMask>() is { Enabled: true } mask && mask.ScreenRect is { } own)
+        {
+            var inner = clip is { } c ? c.Intersect(own) : own;
+            if (inner.IsEmpty) return;
+            clip = inner;
+            renderer.SetClip(clip);
+        }
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -224,6 +242,7 @@ public sealed class SceneRenderer
             }
         }
         var kids = t.ChildList;
-        for (int i = 0; i < kids.Count; i++) DrawUI(kids[i], renderer, runtime);
+        for (int i = 0; i < kids.Count; i++) DrawUI(kids[i], renderer, runtime, clip);
+        if (clip != outer) renderer.SetClip(outer);
     }
 }

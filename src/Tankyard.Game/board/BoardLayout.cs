@@ -110,9 +110,6 @@ public static class BoardLayout
 
         var factoryBtn = Ui.Button(rt, bottom, "factoryBtn", BoardPaths.FactoryButton, MainPage.FactoryBtnRest);
 
-        var guideTips = Ui.Text(rt, page, "guideTips", "", Local(0, 240), 30, Color.White, box: new Vector2(560, 60), outline: Ink);
-        guideTips.GameObject.SetActive(false);
-
         var mainPage = pageObj.AddComponent(new MainPage
         {
             coinNum = coinText, diaNum = diaText, lvTxt = lvText, tankPriceTxt = tankPrice,
@@ -120,7 +117,7 @@ public static class BoardLayout
             edBtn = edBtn.GameObject, agBtn = agBtn.GameObject, nTankBtn = nTankBtn, startBtn = startBtn.GameObject,
             lvText = lvText.GameObject, coinNumTxt = coinText.GameObject, diaNumTxt = diaText.GameObject,
             tankPrice = tankPrice.GameObject, newTankBtn = newTankBtn.GameObject, timeTxt = timeTxt.GameObject,
-            lImg = lImg.GameObject, rImg = rImg.GameObject, line_1 = line1, line_2 = line2, guideTips = guideTips,
+            lImg = lImg.GameObject, rImg = rImg.GameObject, line_1 = line1, line_2 = line2,
         });
 
         var shadow = Ui.Image(rt, page, "dragShadow", BoardPaths.TankShadow);

@@ -47,8 +47,6 @@ public static class ResourcePaths
         public const string BoardBackdrop = "Image/UIImages/MainPage/bg";
         public const string CloudLeft = "Image/GameImg/cloud_1";
         public const string CloudRight = "Image/GameImg/cloud_2";
-        public const string FactoryBackdrop = "Image/UIImages/FactoryPage/bg";
-        public const string FactoryPicture = "Image/UIImages/FactoryPage/factory";
         public const string ReturnButton = "Image/UIImages/Common/btn_return";
     }
 

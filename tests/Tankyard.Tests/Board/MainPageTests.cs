@@ -366,16 +366,7 @@ public class MainPageTests
         }
         Assert.False(b.Page.line_1.ActiveSelf);
         Assert.False(b.Page.line_2.ActiveSelf);
-        Assert.False(b.Page.guideTips.GameObject.ActiveSelf);
-    }
-
-    [Fact]
-    public void Starting_a_battle_ends_the_first_run_guide()
-    {
-        var b = BoardHost.Start(guideDone: false);
-        Assert.Equal(0, b.Game.Store.GetInt("FirstGame"));
-        b.Click("startBtn");
-        Assert.Equal(1, b.Game.Store.GetInt("FirstGame"));
+        Assert.Null(b.Page.guideImg);            // a finished guide makes none of its objects
     }
 
     private static void AssertOnScreen(BoardHost b)
@@ -406,9 +397,10 @@ public class MainPageTests
         Assert.False(b.Page.GameObject.ActiveInHierarchy);
     }
 
-    /// <summary>Comes back from the factory page with its return button.</summary>
+    /// <summary>Comes back from the factory page with its return button (locked until the factory's offer list is built).</summary>
     internal static void ShowPage(BoardHost b)
     {
+        b.Host.StepSeconds(0.3);
         b.Click("returnBtn");
         Assert.True(b.Page.GameObject.ActiveInHierarchy);
     }

@@ -232,6 +232,7 @@ public class MainPanelTests
         var page = Panel(g).main_Page;
         var recover = page.recoverBtn.Transform;
         g.Host.Click("factoryBtn");
+        g.Host.StepSeconds(0.2);                           // the factory's return waits for its offer list
         g.Host.Click("returnBtn");
         g.Host.StepSeconds(0.1);                           // the board's buttons are on their way in
         g.Host.Click("factoryBtn");

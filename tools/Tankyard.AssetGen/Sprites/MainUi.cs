@@ -392,6 +392,20 @@ public static class MainUi
         set.Png(g, "Image/UIImages/FactoryPage/offer_card", 200, 250, OfferCard);
         set.Png(g, "Image/UIImages/FactoryPage/price_plate", 170, 56, c => Widgets.CounterBar(c, 170, 56, Icons.Diamond, plus: false));
         set.Png(g, "Image/UIImages/FactoryPage/max_ground", 620, 200, MaxGround);
+        set.Png(g, "Image/UIImages/FactoryPage/up_burst", 320, 320, UpgradeBurst);
+    }
+
+    /// <summary>The burst over the factory tank after an upgrade: a warm glow, rays and a ring of stars.</summary>
+    private static void UpgradeBurst(SKCanvas c)
+    {
+        Glow(c, 160, 160, 158, A(Hex(0xFFF3A0), 0.85f));
+        Rays(c, 160, 160, 156, 14, A(SKColors.White, 0.42f), 0.45f);
+        using var ring = Stroke(A(Hex(0xFFE46B), 0.9f), 7);
+        c.DrawCircle(160, 160, 118, ring);
+        using var ring2 = Stroke(A(SKColors.White, 0.8f), 3);
+        c.DrawCircle(160, 160, 132, ring2);
+        foreach (var (x, y, r) in new[] { (62f, 74f, 24f), (256f, 66f, 19f), (272f, 232f, 26f), (56f, 246f, 17f), (160f, 22f, 15f), (168f, 296f, 18f) })
+            Icons.StarIcon(c, x, y, r, lit: true);
     }
 
     private static void FactoryBackdrop(SKCanvas c)
