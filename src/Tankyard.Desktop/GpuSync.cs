@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tankyard.Desktop;
 
 /// <summary>
@@ -19,31 +17,10 @@ internal static unsafe class GpuSync
         if (!_looked)
         {
             _looked = true;
-            _finish = (delegate* unmanaged<void>)LookUp("glFinish");
+            _finish = (delegate* unmanaged<void>)SdlNative.GlFunction("glFinish");
         }
         if (_finish == null) return false;
         _finish();
         return true;
-    }
-
-    private static IntPtr LookUp(string name)
-    {
-        foreach (var lib in new[] { "libSDL2-2.0.so.0", "SDL2", "libSDL2.so", "SDL2.dll", "libSDL2-2.0.0.dylib" })
-        {
-            if (!TryLoad(lib, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "SDL_GL_GetProcAddress", out var getProc)) continue;
-            var fn = (delegate* unmanaged<byte*, IntPtr>)getProc;
-            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-            fixed (byte* p = bytes) return fn(p);
-        }
-        return IntPtr.Zero;
-    }
-
-    private static bool TryLoad(string lib, out IntPtr handle)
-    {
-        var native = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", lib);
-        if (File.Exists(native) && NativeLibrary.TryLoad(native, out handle)) return true;
-        if (NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, lib), out handle)) return true;
-        return NativeLibrary.TryLoad(lib, typeof(GpuSync).Assembly, null, out handle);
     }
 }

@@ -23,6 +23,9 @@ public sealed class HostOptions
     /// <summary>A timed pointer script replayed as if from the mouse.</summary>
     public string? InputFile { get; init; }
 
+    /// <summary>The window's client size in pixels; null picks one from the display.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     public bool Help { get; init; }
 
     public const string Usage =
@@ -37,6 +40,7 @@ public sealed class HostOptions
           --seed N             seed of the game's random source (default: from the time)
           --no-fill            every advert reports "not loaded"
           --input FILE         replay a timed pointer script (see README)
+          --window WxH         the window's size in pixels, for example 750x1624
           --help               show this text
 
         Settings are read from $XDG_CONFIG_HOME/tankyard/settings.json
@@ -51,6 +55,7 @@ public sealed class HostOptions
         string? dataDir = null, screenshot = null, input = null;
         int? frames = null;
         ulong? seed = null;
+        (int, int)? window = null;
         bool noFill = false, help = false;
 
         for (int i = 0; i < args.Count; i++)
@@ -102,6 +107,14 @@ public sealed class HostOptions
                     else seed = s;
                     break;
                 }
+                case "--window":
+                {
+                    var v = Value(ref error);
+                    if (v is null) break;
+                    window = ParseSize(v);
+                    if (window is null) error = $"--window needs a size such as 750x1334 (each side 100 to 8192 pixels), not '{v}'";
+                    break;
+                }
                 case "--no-fill" when inline is null:
                     noFill = true;
                     break;
@@ -124,9 +137,24 @@ public sealed class HostOptions
         return new HostOptions
         {
             DataDir = dataDir, Frames = frames, Screenshot = screenshot, Seed = seed, NoFill = noFill,
-            InputFile = input, Help = help,
+            InputFile = input, Window = window, Help = help,
         };
     }
+
+    /// <summary>"WxH" (or "W*H", "W X H" in any case) as two whole numbers from 100 to 8192; null otherwise.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        int x = text.IndexOfAny(['x', 'X', '*']);
+        if (x <= 0 || x == text.Length - 1) return null;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            return null;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return null;
+        return (w, h);
+    }
+
+    public const int MinWindowSide = 100;
+    public const int MaxWindowSide = 8192;
 
     private static string? Fail(ref string? error, string message)
     {

@@ -17,7 +17,10 @@ public sealed record HostSetup(
 /// The game's window: a portrait window showing the virtual phone screen scaled to fit, resizable, F11
 /// for full screen. Each update feeds the pointer (mouse, or the input script) and runs one frame of the
 /// game; each draw renders the frame into the virtual screen's render target and scales it into the
-/// window. With --frames every frame lasts exactly 1/60 s of game time and the loop runs unthrottled.
+/// window. In play a <see cref="FramePacer"/> holds the loop to the display's refresh rate, sleeping
+/// between frames even where vsync is not honoured. With --frames every frame lasts exactly 1/60 s of
+/// game time and the loop runs unthrottled. Every game frame is followed by its draw and present
+/// (MonoGame's own update before the loop starts runs no game frame).
 /// </summary>
 public sealed class TankyardWindow : Game
 {
@@ -45,6 +48,12 @@ public sealed class TankyardWindow : Game
     private long _allocatedAtSteady;
     private long _allocatedAtEnd;
     private long _steadyFrom;
+    private FramePacer? _pacer;
+    private bool _loopStarted;
+    private long _frameStart;
+    private double _longestMs;
+    private long _longestFrame;
+    private long _presented;
 
     public TankyardWindow(HostSetup setup)
     {
@@ -54,7 +63,7 @@ public sealed class TankyardWindow : Game
         if (setup.Script != null) _script = new InputScriptPlayer(setup.Script);
 
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        _windowedSize = ScreenLayout.DefaultWindow(display.Width, display.Height);
+        _windowedSize = setup.Options.Window ?? ScreenLayout.DefaultWindow(display.Width, display.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowedSize.W,
@@ -82,7 +91,15 @@ public sealed class TankyardWindow : Game
     {
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
+        if (!_fixedFrames)
+        {
+            _pacer = new FramePacer(new SystemPacingClock(), SdlNative.RefreshRate(Window.Handle));
+            _setup.Log.Info($"frames capped at {_pacer.Rate} a second");
+        }
     }
+
+    /// <summary>The longest game-thread time of a frame after the first so far (ms) and its frame number; 0 before the second frame.</summary>
+    public (double Milliseconds, long Frame) LongestFrame => (_longestMs, _longestFrame);
 
     protected override void LoadContent()
     {
@@ -122,6 +139,16 @@ public sealed class TankyardWindow : Game
             Exit();
             return;
         }
+        // MonoGame updates once before its loop starts, with no draw after it: no game frame runs there,
+        // so the first frame is presented like every other.
+        if (!_loopStarted)
+        {
+            _loopStarted = true;
+            return;
+        }
+        NoteFrameTime();
+        _pacer?.WaitForNextFrame();
+        _frameStart = Stopwatch.GetTimestamp();
         try
         {
             if (_fixedFrames && _frames >= _frameLimit)
@@ -174,6 +201,20 @@ public sealed class TankyardWindow : Game
         base.Draw(gameTime);
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _presented++;
+    }
+
+    // The game-thread time of the frame that just ended: its update, draw and present.
+    private void NoteFrameTime()
+    {
+        if (_frames < 2 || _frameStart == 0) return;
+        double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        if (ms > _longestMs) (_longestMs, _longestFrame) = (ms, _frames);
+    }
+
     private void FinishFixedRun()
     {
         // A draw can be skipped by the platform; the last frame is then drawn here for the screenshot.
@@ -185,13 +226,14 @@ public sealed class TankyardWindow : Game
         _runClock.Stop();
         double ms = _runClock.Elapsed.TotalMilliseconds;
         var log = _setup.Log;
-        string figures = $"ran {_frames} frames in {ms:F0} ms ({ms / Math.Max(1, _frames):F2} ms a frame)";
+        string figures = $"ran {_frames} frames ({_presented} presented) in {ms:F0} ms ({ms / Math.Max(1, _frames):F2} ms a frame)";
         if (_frames > _steadyFrom && _steadyFrom > 0)
         {
             long end = _allocatedAtEnd != 0 ? _allocatedAtEnd : GC.GetAllocatedBytesForCurrentThread();
             long bytes = end - _allocatedAtSteady;
             figures += $"; the game thread allocated {bytes / (double)(_frames - _steadyFrom):F0} bytes a frame over frames {_steadyFrom + 1}-{_frames}";
         }
+        if (_longestFrame > 0) figures += $"; the longest frame after the first was frame {_longestFrame}, {_longestMs:F1} ms";
         log.Info(figures);
         if (_script is { Remaining: > 0 } s) log.Info($"input: {s.Remaining} actions come after the last frame and were not played");
         _stopping = true;

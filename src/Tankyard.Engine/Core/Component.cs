@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using Tankyard.Engine.Physics;
 using Tankyard.Engine.Timing;
 
 namespace Tankyard.Engine.Core;
@@ -59,6 +60,21 @@ public abstract class Component
     protected virtual void OnHidden() { }
     protected virtual void OnDestroyed() { }
 
+    /// <summary>
+    /// 2D physics events, sent after each physics step to every enabled component of the object that carries
+    /// one of the two colliders (<see cref="PhysicsWorld2D"/> describes when and in which order).
+    /// A trigger pair fires when at least one of the two is a trigger, whatever their bodies.
+    /// </summary>
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    /// <summary>Each later step the pair still overlaps (not on the step it entered).</summary>
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    /// <summary>The first step the pair no longer overlaps, or one side stopped taking part.</summary>
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+    /// <summary>Two solid colliders started touching (at least one of them on a dynamic body).</summary>
+    protected virtual void OnCollisionEnter2D(Collider2D other) { }
+    protected virtual void OnCollisionStay2D(Collider2D other) { }
+    protected virtual void OnCollisionExit2D(Collider2D other) { }
+
     // The runtime calls the moments through these, so game components override plain protected members.
     internal void RunCreated() => OnCreated();
     internal void RunShown() => OnShown();
@@ -67,6 +83,18 @@ public abstract class Component
     internal void RunPhysicsStep() => OnPhysicsStep();
     internal void RunHidden() => OnHidden();
     internal void RunDestroyed() => OnDestroyed();
+    internal void RunContact(ContactEvent kind, Collider2D other)
+    {
+        switch (kind)
+        {
+            case ContactEvent.TriggerEnter: OnTriggerEnter2D(other); break;
+            case ContactEvent.TriggerStay: OnTriggerStay2D(other); break;
+            case ContactEvent.TriggerExit: OnTriggerExit2D(other); break;
+            case ContactEvent.CollisionEnter: OnCollisionEnter2D(other); break;
+            case ContactEvent.CollisionStay: OnCollisionStay2D(other); break;
+            case ContactEvent.CollisionExit: OnCollisionExit2D(other); break;
+        }
+    }
 
     /// <summary>Seconds the current frame lasts.</summary>
     protected float DeltaTime => Runtime.Clock.DeltaTime;

@@ -252,6 +252,7 @@ public sealed class GameRuntime : IDisposable
     public void Frame(float deltaTime)
     {
         Clock.BeginFrame(deltaTime);
+        SceneAwaitingFirstFrame = false;
         Input.Dispatch();
 
         _physicsAccumulator += Clock.DeltaTime;
@@ -287,8 +288,19 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
-    /// <summary>Hands the current picture to <paramref name="renderer"/>.</summary>
-    public void Render(IRenderer renderer) => _sceneRenderer.Render(this, renderer);
+    /// <summary>
+    /// Hands the current picture to <paramref name="renderer"/>. After a frame that ended by loading a
+    /// scene nothing is drawn: the new scene's objects have not had their first frame, so their texts
+    /// and pictures are not in place yet, and the previous picture stays up one frame more.
+    /// </summary>
+    public void Render(IRenderer renderer)
+    {
+        if (SceneAwaitingFirstFrame) return;
+        _sceneRenderer.Render(this, renderer);
+    }
+
+    /// <summary>True from a scene load at the end of a frame until the next frame has run.</summary>
+    public bool SceneAwaitingFirstFrame { get; private set; }
 
     /// <summary>Changes the virtual screen's size; canvases re-centre on it.</summary>
     public void SetScreenSize(Vector2 size)
@@ -330,6 +342,7 @@ public sealed class GameRuntime : IDisposable
             var name = _pendingScene;
             _pendingScene = null;
             LoadSceneNow(name);
+            SceneAwaitingFirstFrame = true;
         }
         if (_listsDirty)
         {

@@ -46,14 +46,17 @@ public static class BoardLayout
         var lImg = SideImage(rt, page, "lImg", BoardPaths.SideLeft, MainPage.LImgRest, left: true);
         var rImg = SideImage(rt, page, "rImg", BoardPaths.SideRight, MainPage.RImgRest, left: false);
 
-        // Header.
-        Ui.Image(rt, page, "topBar", BoardPaths.TopBar, Local(0, 582));
-        var coinBar = Ui.Image(rt, page, "coinBar", BoardPaths.CoinBar, Local(-170, 618));
+        // Header, pinned to the screen's top edge on a taller screen.
+        var header = Ui.Node(rt, page, "header");
+        header.AddComponent(new PinToEdge { Edge = ScreenEdge.Top });
+        var top = header.Transform;
+        Ui.Image(rt, top, "topBar", BoardPaths.TopBar, Local(0, 582));
+        var coinBar = Ui.Image(rt, top, "coinBar", BoardPaths.CoinBar, Local(-170, 618));
         var coinText = HeaderText(rt, coinBar.Transform, "coinNumTxt", new Vector2(32, 0), new Vector2(220, 60), 34);
-        var diaBar = Ui.Image(rt, page, "diamondBar", BoardPaths.DiamondBar, Local(150, 618));
+        var diaBar = Ui.Image(rt, top, "diamondBar", BoardPaths.DiamondBar, Local(150, 618));
         var diaText = HeaderText(rt, diaBar.Transform, "diaNumTxt", new Vector2(5, 0), new Vector2(104, 60), 32);
-        var setBtn = Ui.Button(rt, page, "setBtn", BoardPaths.SettingsButton, Local(320, 616));
-        var plate = Ui.Image(rt, page, "levelPlate", BoardPaths.LevelPlate, Local(0, 536));
+        var setBtn = Ui.Button(rt, top, "setBtn", BoardPaths.SettingsButton, Local(320, 616));
+        var plate = Ui.Image(rt, top, "levelPlate", BoardPaths.LevelPlate, Local(0, 536));
         var lvText = HeaderText(rt, plate.Transform, "lvText", new Vector2(36, 0), new Vector2(130, 56), 30);
 
         var startBtn = Ui.Button(rt, page, "startBtn", BoardPaths.StartButton, Local(0, 410));
@@ -77,15 +80,19 @@ public static class BoardLayout
         Ui.Text(rt, timeTxt.Transform, "timeText", "00:00:60", Vector2.Zero, 28, Color.White, box: new Vector2(140, 40), outline: Ink);
         timeTxt.GameObject.SetActive(false);
 
-        // Bottom row: recycle corner, buy button with the next tank's price, factory.
-        var recoverBtn = Ui.Button(rt, page, "recoverBtn", BoardPaths.RecycleButton, MainPage.RecoverBtnRest);
+        // Bottom row: recycle corner, buy button with the next tank's price, factory; pinned to the
+        // screen's bottom edge on a taller screen (their slide-in positions are relative to the row).
+        var bottomRow = Ui.Node(rt, page, "bottomRow");
+        bottomRow.AddComponent(new PinToEdge { Edge = ScreenEdge.Bottom });
+        var bottom = bottomRow.Transform;
+        var recoverBtn = Ui.Button(rt, bottom, "recoverBtn", BoardPaths.RecycleButton, MainPage.RecoverBtnRest);
 
-        var nTankBtn = Ui.Node(rt, page, "nTankBtn", MainPage.NTankBtnRest);
+        var nTankBtn = Ui.Node(rt, bottom, "nTankBtn", MainPage.NTankBtnRest);
         var newTankBtn = Ui.Button(rt, nTankBtn.Transform, "newTankBtn", BoardPaths.BuyButton, Vector2.Zero);
         var tankPrice = Ui.Text(rt, newTankBtn.Transform, "tankPrice", "", new Vector2(68, 9), 38, Color.White,
             box: new Vector2(104, 48), outline: Color.FromBytes(20, 80, 30));
 
-        var factoryBtn = Ui.Button(rt, page, "factoryBtn", BoardPaths.FactoryButton, MainPage.FactoryBtnRest);
+        var factoryBtn = Ui.Button(rt, bottom, "factoryBtn", BoardPaths.FactoryButton, MainPage.FactoryBtnRest);
 
         var guideTips = Ui.Text(rt, page, "guideTips", "", Local(0, 240), 30, Color.White, box: new Vector2(560, 60), outline: Ink);
         guideTips.GameObject.SetActive(false);

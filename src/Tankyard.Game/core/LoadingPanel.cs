@@ -23,6 +23,9 @@ public sealed class LoadingPanel : Component
     /// <summary>Optional bar that follows the count.</summary>
     public Bar? bar;
 
+    /// <summary>The surviving holder of <see cref="mask"/>; it removes the mask once the main scene is clear of black.</summary>
+    public ScreenFade? fade;
+
     private readonly WaitSeconds _step = new(0.01f);
     private int _shown;
 
@@ -72,7 +75,21 @@ public sealed class LoadingPanel : Component
 
     private void HideMask()
     {
-        mask_Img.DoColor(new Color(0, 0, 0, 0), 2f);
+        var clear = mask_Img.DoColor(new Color(0, 0, 0, 0), 2f);
+        if (fade != null) clear.OnComplete(fade.Finish);
         Runtime.LoadScene("MainScene");
     }
+}
+
+/// <summary>
+/// The root of a full-screen fade that outlives the scene it started in (drawn over every scene, under
+/// the adverts). It never takes a touch; <see cref="Finish"/> removes it once its fade has run.
+/// </summary>
+public sealed class ScreenFade : Component
+{
+    /// <summary>The canvas order: over every scene's canvases, under the advert overlay.</summary>
+    public const int SortOrder = 900;
+
+    /// <summary>Removes the fade and its mask at the end of this frame.</summary>
+    public void Finish() => Runtime.Destroy(GameObject);
 }

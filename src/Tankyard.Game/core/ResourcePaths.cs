@@ -50,6 +50,12 @@ public static class ResourcePaths
         public const string ReturnButton = "Image/UIImages/Common/btn_return";
     }
 
+    public static class Window
+    {
+        /// <summary>What a window wider than the screen shows in the bars beside it.</summary>
+        public const string SidePanel = "Image/UIImages/Common/side_panel";
+    }
+
     public static class Battle
     {
         /// <summary>The battle field's backdrop for battle kind 1, 2 or 3.</summary>

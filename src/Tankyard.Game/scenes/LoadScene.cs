@@ -28,7 +28,7 @@ public static class LoadScene
         var panelObj = Ui.Node(rt, canvas.Transform, "LoadingPanel");
 
         var bg = Ui.Image(rt, panelObj.Transform, "loadingBg", ResourcePaths.Loading.Background, raycast: true);
-        bg.GameObject.AddComponent<CoverScreen>();
+        bg.GameObject.AddComponent(new CoverScreen { DesignSize = Layout.BackdropSize });
         Ui.Image(rt, panelObj.Transform, "logo", ResourcePaths.Loading.Logo, new Vector2(0, 230));
 
         var barBack = Ui.Image(rt, panelObj.Transform, "loadBar", ResourcePaths.Loading.BarBack, new Vector2(0, -480));
@@ -40,9 +40,14 @@ public static class LoadScene
         var label = Ui.Text(rt, panelObj.Transform, "loadPro", "", new Vector2(0, -550), 40,
             Color.White, box: new Vector2(600, 60), outline: Color.FromBytes(30, 40, 70));
 
-        var mask = Ui.Rect(rt, panelObj.Transform, "mask", new Color(0, 0, 0, 0), new Vector2(4000, 4000), raycast: true);
+        // The black mask lives on a canvas of its own that survives the scene change, so the board comes
+        // up out of black instead of cutting in; it never takes a touch and removes itself once clear.
+        var fadeCanvas = Ui.Canvas(rt, "ScreenFade", ScreenFade.SortOrder);
+        fadeCanvas.SurvivesSceneLoad = true;
+        var fade = fadeCanvas.AddComponent<ScreenFade>();
+        var mask = Ui.Rect(rt, fadeCanvas.Transform, "mask", new Color(0, 0, 0, 0), new Vector2(4000, 4000));
         mask.GameObject.SetActive(false);
 
-        panelObj.AddComponent(new LoadingPanel { loadPro = label.GameObject, mask = mask.GameObject, bar = bar });
+        panelObj.AddComponent(new LoadingPanel { loadPro = label.GameObject, mask = mask.GameObject, bar = bar, fade = fade });
     }
 }

@@ -28,7 +28,7 @@ public static class MainScene
 
         var canvas = Ui.Canvas(rt, "Canvas");
         var bg = Ui.Image(rt, canvas.Transform, "mainBg", ResourcePaths.Main.BoardBackdrop, raycast: true);
-        bg.GameObject.AddComponent<CoverScreen>();
+        bg.GameObject.AddComponent(new CoverScreen { DesignSize = Layout.BackdropSize });
         var panelObj = Ui.Node(rt, canvas.Transform, "MainPanel");
 
         var mainPage = BoardLayout.Build(rt, panelObj.Transform);
@@ -68,7 +68,7 @@ public static class MainScene
     {
         var page = Ui.Node(rt, parent, "FactoryPage");
         var bg = Ui.Image(rt, page.Transform, "facBg", ResourcePaths.Main.FactoryBackdrop, raycast: true);
-        bg.GameObject.AddComponent<CoverScreen>();
+        bg.GameObject.AddComponent(new CoverScreen { DesignSize = Layout.BackdropSize });
         Ui.Text(rt, page.Transform, "facTitle", "Tank Factory", new Vector2(0, 560), 56, Color.White,
             box: new Vector2(700, 80), outline: Color.FromBytes(40, 30, 80));
         var fac = Ui.Image(rt, page.Transform, "facImg", ResourcePaths.Main.FactoryPicture, new Vector2(-920, 120));

@@ -68,8 +68,10 @@ public static class Ui
 }
 
 /// <summary>
-/// Keeps a picture covering the whole virtual screen, whatever its height: it scales to the screen's
-/// height when that exceeds the layout's 1334 units, cropping the sides symmetrically.
+/// Keeps a picture covering the whole virtual screen, whatever its height. The picture is drawn
+/// <see cref="DesignSize"/> large: a backdrop painted taller than the layout's 1334 units (its middle
+/// being the layout, the rows above and below extending its sky and ground) fills a taller screen
+/// at its own scale; only a screen taller than the picture scales it up, cropping the sides.
 /// </summary>
 public sealed class CoverScreen : Component
 {
@@ -90,4 +92,54 @@ public sealed class CoverScreen : Component
         float k = Math.Max(1f, _height / DesignSize.Y);
         if (GameObject.GetComponent<Graphic>() is { } g) g.Size = DesignSize * k;
     }
+}
+
+/// <summary>The screen edge a <see cref="PinToEdge"/> keeps its object against.</summary>
+public enum ScreenEdge { Top, Bottom }
+
+/// <summary>
+/// Keeps a group of the layout (a header, a bottom row of buttons) against the screen's top or bottom
+/// edge on a screen taller than the layout's 1334 units: the object stands at its laid-out place
+/// moved by half the extra height, so its children keep their own positions relative to it.
+/// </summary>
+public sealed class PinToEdge : Component
+{
+    public ScreenEdge Edge { get; set; }
+
+    private Vector2 _home;
+    private float _height = -1;
+
+    protected override void OnCreated()
+    {
+        _home = Transform.LocalPosition;
+        Fit();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Runtime.ScreenSize.Y != _height) Fit();
+    }
+
+    /// <summary>How far the edges of a screen of this height lie beyond the layout's, in canvas units.</summary>
+    public static float Extra(float screenHeight) => Math.Max(0f, (screenHeight - Layout.DesignHeight) / 2f);
+
+    private void Fit()
+    {
+        _height = Runtime.ScreenSize.Y;
+        float d = Extra(_height);
+        Transform.LocalPosition = _home + new Vector2(0, Edge == ScreenEdge.Top ? d : -d);
+    }
+}
+
+/// <summary>The sizes the scenes are laid out for.</summary>
+public static class Layout
+{
+    /// <summary>The height of the layout's screen, in canvas units.</summary>
+    public const float DesignHeight = 1334f;
+
+    /// <summary>The height the full-screen backdrops are painted to: the layout with extended sky and ground.</summary>
+    public const float BackdropHeight = 1800f;
+
+    /// <summary>The size a full-screen backdrop is drawn at.</summary>
+    public static readonly Vector2 BackdropSize = new(750, BackdropHeight);
 }

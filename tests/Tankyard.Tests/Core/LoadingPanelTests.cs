@@ -1,4 +1,7 @@
 using Tankyard.Core;
+using Tankyard.Engine.Assets;
+using Tankyard.Engine.Core;
+using Tankyard.Engine.Rendering;
 using Tankyard.Engine.UI;
 using Tankyard.Tests.Support;
 
@@ -33,5 +36,46 @@ public class LoadingPanelTests
         game.Host.Step(31);
         Assert.Equal("MainScene", game.Runtime.ActiveScene);
         Assert.NotNull(game.Runtime.Find("GameManager"));      // the manager survives the scene change
+    }
+
+    [Fact]
+    public void The_board_comes_up_out_of_black_complete_on_its_first_drawn_frame_and_the_fade_takes_no_touch()
+    {
+        var game = new GameHost();
+        var renderer = new TextRecorder();
+        game.Host.StepUntil(() => game.Runtime.ActiveScene == "MainScene", 600);
+
+        // The frame that loaded the scene is not drawn: its objects have not had their first frame.
+        game.Runtime.Render(renderer);
+        Assert.Equal(0, renderer.Begins);
+
+        var mask = game.Runtime.Find("mask")!.GetComponent<Image>()!;
+        Assert.True(mask.GameObject.ActiveInHierarchy && mask.Color.A > 0.95f, "the main scene starts under the black mask");
+        Assert.False(mask.RaycastTarget);
+
+        game.Host.Step();
+        game.Runtime.Render(renderer);
+        Assert.Equal(1, renderer.Begins);
+        Assert.Contains(game.Host.Find("coinNumTxt").GetComponent<Text>()!.Content, renderer.Texts);
+        Assert.Contains(game.Host.Find("lvText").GetComponent<Text>()!.Content, renderer.Texts);
+
+        // A press during the fade reaches the board: the settings button opens its popup at once.
+        game.Host.Click("setBtn");
+        game.Host.Step();
+        Assert.True(mask.Color.A is > 0.05f and < 0.95f, $"the mask is at {mask.Color.A} in mid-fade");
+        Assert.True(game.Host.Find("setPop").ActiveInHierarchy);
+
+        game.Host.StepSeconds(2.1);
+        Assert.Empty(game.Runtime.FindAll("ScreenFade"));
+    }
+
+    private sealed class TextRecorder : IRenderer
+    {
+        public int Begins;
+        public readonly List<string> Texts = new();
+        public void Begin(System.Numerics.Vector2 screenSize, Color background) { Begins++; Texts.Clear(); }
+        public void DrawSprite(Sprite sprite, in SpriteDraw draw) { }
+        public void DrawText(FontAsset font, string text, in TextDraw draw) => Texts.Add(text);
+        public void End() { }
     }
 }

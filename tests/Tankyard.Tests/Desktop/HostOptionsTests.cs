@@ -10,12 +10,12 @@ public class HostOptionsTests
     public void Every_option_is_read()
     {
         var o = HostOptions.Parse(
-            ["--data-dir", "/tmp/d", "--frames", "300", "--screenshot", "s.png", "--seed", "18446744073709551615", "--no-fill", "--input", "in.txt"],
+            ["--data-dir", "/tmp/d", "--frames", "300", "--screenshot", "s.png", "--seed", "18446744073709551615", "--no-fill", "--input", "in.txt", "--window", "750x1624"],
             out var error);
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.Equal(("/tmp/d", 300, "s.png", ulong.MaxValue, true, "in.txt", false),
-            (o.DataDir, o.Frames, o.Screenshot, o.Seed, o.NoFill, o.InputFile, o.Help));
+        Assert.Equal(("/tmp/d", 300, "s.png", ulong.MaxValue, true, "in.txt", (750, 1624), false),
+            (o.DataDir, o.Frames, o.Screenshot, o.Seed, o.NoFill, o.InputFile, o.Window, o.Help));
     }
 
     [Fact]
@@ -23,14 +23,14 @@ public class HostOptionsTests
     {
         var o = HostOptions.Parse([], out var error)!;
         Assert.Null(error);
-        Assert.Equal((null, null, null, null, false), (o.DataDir, o.Frames, o.Screenshot, o.Seed, o.NoFill));
+        Assert.Equal((null, null, null, null, false, null), (o.DataDir, o.Frames, o.Screenshot, o.Seed, o.NoFill, o.Window));
     }
 
     [Fact]
     public void Values_may_follow_an_equals_sign()
     {
-        var o = HostOptions.Parse(["--frames=12", "--data-dir=/x y"], out _)!;
-        Assert.Equal((12, "/x y"), (o.Frames, o.DataDir));
+        var o = HostOptions.Parse(["--frames=12", "--data-dir=/x y", "--window=1200X800"], out _)!;
+        Assert.Equal((12, "/x y", (1200, 800)), (o.Frames, o.DataDir, o.Window));
     }
 
     [Theory]
@@ -47,6 +47,13 @@ public class HostOptionsTests
     [InlineData("--frames 3 --fullscreen", "unknown option '--fullscreen'")]
     [InlineData("level3", "unexpected argument 'level3'")]
     [InlineData("--no-fill=yes", "--no-fill=yes")]
+    [InlineData("--window 750", "--window needs a size")]
+    [InlineData("--window 750x", "--window needs a size")]
+    [InlineData("x1334 --window", "unexpected argument")]
+    [InlineData("--window 99x1334", "--window needs a size")]
+    [InlineData("--window 750x9000", "--window needs a size")]
+    [InlineData("--window -750x1334", "--window")]
+    [InlineData("--window 7.5x13", "--window needs a size")]
     public void A_mistake_is_refused_with_a_message_naming_it(string line, string expected)
     {
         var o = HostOptions.Parse(line.Split(' '), out var error);

@@ -51,6 +51,7 @@ public class RealRenderTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; log:\n{run.StdErr}");
         Assert.True(File.Exists(dir.File("data/progress.db")), "the progress database was not created in --data-dir");
+        Assert.Matches(@"ran 300 frames \(300 presented\).*the longest frame after the first was frame \d+, \d+\.\d ms", run.StdErr);
         var png = PngImage.Load(shot);
         Assert.Equal((ScreenLayout.Width, ScreenLayout.DesignHeight), (png.Width, png.Height));
 
@@ -74,7 +75,8 @@ public class RealRenderTests
         // Upright: the brightness of each row follows the backdrop picture top to bottom, not flipped.
         var backdrop = PngImage.Load(Path.Combine(AppContext.BaseDirectory, "assets", ResourcePaths.Main.BoardBackdrop + ".png"));
         var shotRows = RowBrightness(png, png.Height);
-        var artRows = RowBrightness(backdrop, png.Height);
+        // The backdrop is painted taller than the screen; its middle rows are the screen's.
+        var artRows = RowBrightness(backdrop, png.Height, (backdrop.Height - png.Height) / 2, png.Height);
         double upright = Correlation(shotRows, artRows);
         double flipped = Correlation(shotRows, artRows.Reverse().ToArray());
         Assert.True(upright > 0.3 && upright > flipped + 0.2,
@@ -94,6 +96,18 @@ public class RealRenderTests
         }
         // Mid-loading: the label and the bar change every frame, so a stale or partly drawn frame shows.
         Assert.Equal(Shot("a"), Shot("b"));
+    }
+
+    [Fact]
+    public void One_frame_is_drawn_presented_and_written()
+    {
+        using var dir = new TempDirectory();
+        var shot = dir.File("one.png");
+        var run = RunGame(dir.Path, "--frames", "1", "--screenshot", shot, "--data-dir", dir.File("data"), "--seed", "1");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; log:\n{run.StdErr}");
+        Assert.Contains("ran 1 frames (1 presented)", run.StdErr);
+        Assert.Contains("screenshot of frame 1", run.StdErr);
+        Assert.Equal((ScreenLayout.Width, ScreenLayout.DesignHeight), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
     }
 
     [Theory]
@@ -127,12 +141,13 @@ public class RealRenderTests
             Assert.Contains(option, run.StdOut);
     }
 
-    private static double[] RowBrightness(PngImage img, int rows)
+    private static double[] RowBrightness(PngImage img, int rows, int top = 0, int span = 0)
     {
+        if (span <= 0) span = img.Height;
         var result = new double[rows];
         for (int i = 0; i < rows; i++)
         {
-            int y = (int)((i + 0.5) * img.Height / rows);
+            int y = top + (int)((i + 0.5) * span / rows);
             double sum = 0;
             for (int x = 0; x < img.Width; x += 2)
             {

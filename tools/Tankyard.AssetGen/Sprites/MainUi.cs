@@ -9,6 +9,17 @@ public static class MainUi
 {
     public const int ScreenW = 750, ScreenH = 1334;
 
+    /// <summary>
+    /// Full-screen backdrops are painted this tall: the layout's 1334 rows in the middle, and
+    /// <see cref="Bleed"/> rows above and below that continue the sky and the ground, so a taller
+    /// screen shows more of the scene instead of a scaled, side-cropped copy.
+    /// </summary>
+    public const int BackdropH = 1800, Bleed = (BackdropH - ScreenH) / 2;
+
+    /// <summary>A backdrop drawn in layout coordinates (y from 0 to 1334), with its bleed rows around it.</summary>
+    private static void Backdrop(AssetSet set, string group, string path, Action<SKCanvas> draw) =>
+        set.Png(group, path, ScreenW, BackdropH, c => { c.Translate(0, Bleed); draw(c); });
+
     public static void Register(AssetSet set)
     {
         Common(set);
@@ -36,6 +47,7 @@ public static class MainUi
         set.Png(g, "Image/UIImages/Common/btn_ok", 220, 100, c => Widgets.Button(c, 220, 100, Palette.Green, "OK", null, 0, 44));
         set.Png(g, "Image/UIImages/Common/btn_diamond_pay", 280, 110, c => Widgets.Button(c, 280, 110, Palette.Blue, "100", (cc, x, y, r) => Icons.Diamond(cc, x, y, r), 0.42f, 44));
         set.Png(g, "Image/UIImages/Common/mask", 16, 16, c => c.Clear(SKColors.White));
+        set.Png(g, "Image/UIImages/Common/side_panel", 400, BackdropH, SidePanel);
         set.Png(g, "Image/UIImages/Common/red_dot", 40, 40, c =>
         {
             using var d = Circle(20, 19, 14);
@@ -44,12 +56,48 @@ public static class MainUi
         });
     }
 
+    /// <summary>
+    /// What a window wider than the phone screen shows beside it: a dusk-blue hangar wall of corrugated
+    /// panels with riveted seams, hazard stripes along its top and bottom, calm enough not to pull the eye.
+    /// It is even from side to side, so it crops and stretches into bars of any width.
+    /// </summary>
+    private static void SidePanel(SKCanvas c)
+    {
+        const int w = 400, h = BackdropH;
+        using (var wall = Linear(new SKPoint(0, 0), new SKPoint(0, h), new[] { Hex(0x1E2C4C), Hex(0x2C4170), Hex(0x22335A) }, new[] { 0f, 0.5f, 1f }))
+            c.DrawRect(0, 0, w, h, wall);
+        using var ribLight = Fill(A(SKColors.White, 0.05f));
+        using var ribDark = Fill(A(Ink, 0.16f));
+        for (float x = 0; x < w; x += 40)
+        {
+            c.DrawRect(x + 4, 0, 14, h, ribLight);
+            c.DrawRect(x + 22, 0, 6, h, ribDark);
+        }
+        using var seam = Fill(A(Ink, 0.35f));
+        using var rivet = Fill(A(Hex(0xB8C6E0), 0.35f));
+        for (float y = 300; y < h - 200; y += 300)
+        {
+            c.DrawRect(0, y, w, 6, seam);
+            for (float x = 20; x < w; x += 40) c.DrawCircle(x, y - 8, 3.5f, rivet);
+        }
+        foreach (float y in new[] { 0f, h - 30f })
+        {
+            using var band = Fill(Hex(0xE0B030));
+            c.DrawRect(0, y, w, 30, band);
+            using var black = Stroke(Hex(0x2A2430), 12, SKStrokeCap.Butt);
+            for (float x = -30; x < w + 30; x += 36) c.DrawLine(x, y + 30, x + 26, y, black);
+        }
+        // a soft darkening towards the top and bottom keeps the middle the calmest part
+        using (var vignette = Linear(new SKPoint(0, 0), new SKPoint(0, h), new[] { A(Ink, 0.35f), A(Ink, 0f), A(Ink, 0f), A(Ink, 0.35f) }, new[] { 0f, 0.2f, 0.8f, 1f }))
+            c.DrawRect(0, 0, w, h, vignette);
+    }
+
     // ---------------- merge board page ----------------
 
     private static void Board(AssetSet set)
     {
         const string g = "Main page";
-        set.Png(g, "Image/UIImages/MainPage/bg", ScreenW, ScreenH, BoardBackdrop);
+        Backdrop(set, g, "Image/UIImages/MainPage/bg", BoardBackdrop);
         set.Png(g, "Image/UIImages/MainPage/top_bar", ScreenW, 170, TopBar);
         set.Png(g, "Image/UIImages/MainPage/level_plate", 210, 76, c => LevelPlate(c, 210, 76));
         set.Png(g, "Image/UIImages/MainPage/coin_bar", 300, 72, c => Widgets.CounterBar(c, 300, 72, Icons.Coin, plus: false));
@@ -73,8 +121,12 @@ public static class MainUi
     private static void BoardBackdrop(SKCanvas c)
     {
         // Sky with clouds, hangars behind a fence, an asphalt yard for the slots, a concrete apron for the buttons.
+        using (var high = Linear(new SKPoint(0, -Bleed), new SKPoint(0, 0), new[] { Hex(0x2F8FDA), Hex(0x4FB8F0) }))
+            c.DrawRect(0, -Bleed, ScreenW, Bleed, high);
         using (var sky = Linear(new SKPoint(0, 0), new SKPoint(0, 380), new[] { Hex(0x4FB8F0), Hex(0xBDEBFA) }))
             c.DrawRect(0, 0, ScreenW, 380, sky);
+        Scenery.Cloud(c, 600, -60, 200, 70, 14, 0.9f);
+        Scenery.Cloud(c, 170, -150, 170, 60, 15, 0.8f);
         Scenery.Cloud(c, 130, 200, 190, 80, 11);
         Scenery.Cloud(c, 560, 160, 230, 90, 12);
         Scenery.Cloud(c, 360, 250, 150, 60, 13, 0.85f);
@@ -129,7 +181,7 @@ public static class MainUi
         line.PathEffect = SKPathEffect.CreateDash(new[] { 34f, 20f }, 0);
         c.DrawRoundRect(new SKRect(54, 412, 696, 1152), 32, 32, line);
         // concrete apron for the buttons
-        using var apron = RoundRect(-10, 1180, ScreenW + 20, 170, 36);
+        using var apron = RoundRect(-10, 1180, ScreenW + 20, ScreenH + Bleed + 20 - 1180, 36);
         ShapeWith(c, apron, new Look(Hex(0xE6DCC6), Hex(0xC9BC9E), Hex(0x8C8470), 4, -4, 8, 70, 0), cc =>
         {
             using var yellow = Fill(Hex(0xFFCF3A));
@@ -137,7 +189,8 @@ public static class MainUi
             using var black = Stroke(Hex(0x3A3240), 10, SKStrokeCap.Butt);
             for (float x = -20; x < 800; x += 32) cc.DrawLine(x, 1202, x + 22, 1180, black);
             using var joint = Stroke(A(Hex(0x8C8470), 0.4f), 3);
-            for (float x = 125; x < ScreenW; x += 250) cc.DrawLine(x, 1202, x, ScreenH, joint);
+            for (float x = 125; x < ScreenW; x += 250) cc.DrawLine(x, 1202, x, ScreenH + Bleed, joint);
+            for (float y = 1334; y < ScreenH + Bleed; y += 150) cc.DrawLine(0, y, ScreenW, y, joint);
         });
         // sandbags at the yard corners
         foreach (var (x, y) in new[] { (60f, 1120f), (640f, 1120f) }) Sandbags(c, x, y);
@@ -274,7 +327,7 @@ public static class MainUi
     private static void Factory(AssetSet set)
     {
         const string g = "Factory page";
-        set.Png(g, "Image/UIImages/FactoryPage/bg", ScreenW, ScreenH, FactoryBackdrop);
+        Backdrop(set, g, "Image/UIImages/FactoryPage/bg", FactoryBackdrop);
         set.Png(g, "Image/UIImages/FactoryPage/top_bar", ScreenW, 150, c => { TopBarShort(c); });
         set.Png(g, "Image/UIImages/FactoryPage/factory", 560, 420, FactoryBuilding);
         set.Png(g, "Image/UIImages/FactoryPage/fac_tank", 320, 240, FactoryTank);
@@ -292,11 +345,13 @@ public static class MainUi
 
     private static void FactoryBackdrop(SKCanvas c)
     {
+        using (var high = Linear(new SKPoint(0, -Bleed), new SKPoint(0, 0), new[] { Hex(0x47546F), Hex(0x5D6B8A) }))
+            c.DrawRect(0, -Bleed, ScreenW, Bleed, high);
         using (var wall = Linear(new SKPoint(0, 0), new SKPoint(0, ScreenH), new[] { Hex(0x5D6B8A), Hex(0x7C8AA8), Hex(0x9AA6BE) }))
             c.DrawRect(0, 0, ScreenW, ScreenH, wall);
         // corrugated wall
         using var rib = Fill(A(SKColors.White, 0.06f));
-        for (float x = 0; x < ScreenW; x += 30) c.DrawRect(x, 0, 12, 820, rib);
+        for (float x = 0; x < ScreenW; x += 30) c.DrawRect(x, -Bleed, 12, 820 + Bleed, rib);
         // girders
         foreach (float y in new[] { 180f, 520f })
         {
@@ -306,11 +361,11 @@ public static class MainUi
             for (float x = 20; x < ScreenW; x += 50) c.DrawCircle(x, y + 17, 6, hole);
         }
         // floor
-        using var floor = Rect(0, 820, ScreenW, ScreenH - 820);
-        using (var f = Vertical(floor.Bounds, Hex(0x8C8470), Hex(0x6E6756))) c.DrawPath(floor, f);
+        using var floor = Rect(0, 820, ScreenW, ScreenH + Bleed - 820);
+        using (var f = Vertical(floor.Bounds, Hex(0x8C8470), Hex(0x5E5848))) c.DrawPath(floor, f);
         using var tiles = Stroke(A(Ink, 0.18f), 3);
-        for (float y = 860; y < ScreenH; y += 90) c.DrawLine(0, y, ScreenW, y, tiles);
-        for (float x = 0; x < ScreenW; x += 125) c.DrawLine(x, 820, x, ScreenH, tiles);
+        for (float y = 860; y < ScreenH + Bleed; y += 90) c.DrawLine(0, y, ScreenW, y, tiles);
+        for (float x = 0; x < ScreenW; x += 125) c.DrawLine(x, 820, x, ScreenH + Bleed, tiles);
         using var edge = Fill(Hex(0xFFCF3A));
         c.DrawRect(0, 812, ScreenW, 14, edge);
     }
@@ -567,7 +622,7 @@ public static class MainUi
     private static void Loading(AssetSet set)
     {
         const string g = "Loading";
-        set.Png(g, "Image/UIImages/Loading/bg", ScreenW, ScreenH, LoadingBackdrop);
+        Backdrop(set, g, "Image/UIImages/Loading/bg", LoadingBackdrop);
         set.Png(g, "Image/UIImages/Loading/logo", 640, 320, Logo);
         set.Png(g, "Image/UIImages/Loading/bar_back", 540, 52, c => Widgets.BarBack(c, 540, 52, Hex(0x2B2238), Hex(0x40364F)));
         set.Png(g, "Image/UIImages/Loading/bar_fill", 524, 34, c => Widgets.BarFill(c, 524, 34, Hex(0xFFE46B), Hex(0xF7A21B)));
@@ -575,14 +630,16 @@ public static class MainUi
 
     private static void LoadingBackdrop(SKCanvas c)
     {
+        using (var high = Linear(new SKPoint(0, -Bleed), new SKPoint(0, 0), new[] { Hex(0x214C9E), Hex(0x2E64C4) }))
+            c.DrawRect(0, -Bleed, ScreenW, Bleed, high);
         using (var sky = Linear(new SKPoint(0, 0), new SKPoint(0, ScreenH), new[] { Hex(0x2E64C4), Hex(0x5EC3F2), Hex(0xA8E3F5) }, new[] { 0f, 0.55f, 1f }))
             c.DrawRect(0, 0, ScreenW, ScreenH, sky);
         Rays(c, ScreenW / 2f, 470, 900, 20, A(SKColors.White, 0.16f), 0.5f);
         using var hill = new SKPath();
-        hill.MoveTo(0, 1000); hill.QuadTo(200, 900, 420, 980); hill.QuadTo(600, 920, 750, 960); hill.LineTo(750, 1334); hill.LineTo(0, 1334); hill.Close();
+        hill.MoveTo(0, 1000); hill.QuadTo(200, 900, 420, 980); hill.QuadTo(600, 920, 750, 960); hill.LineTo(750, ScreenH + Bleed); hill.LineTo(0, ScreenH + Bleed); hill.Close();
         using (var hp = Vertical(hill.Bounds, Hex(0x8FD46A), Hex(0x4E9E3E))) c.DrawPath(hill, hp);
         using var hill2 = new SKPath();
-        hill2.MoveTo(0, 1120); hill2.QuadTo(300, 1040, 750, 1110); hill2.LineTo(750, 1334); hill2.LineTo(0, 1334); hill2.Close();
+        hill2.MoveTo(0, 1120); hill2.QuadTo(300, 1040, 750, 1110); hill2.LineTo(750, ScreenH + Bleed); hill2.LineTo(0, ScreenH + Bleed); hill2.Close();
         using (var hp = Vertical(hill2.Bounds, Hex(0x6FC24E), Hex(0x3E8E34))) c.DrawPath(hill2, hp);
         // three tanks of the three kinds on the hill
         foreach (var (x, y, kind, lv, rot) in new[] { (190f, 1010f, 1, 9, -8f), (375f, 990f, 2, 12, 0f), (560f, 1010f, 3, 9, 8f) })

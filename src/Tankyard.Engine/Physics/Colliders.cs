@@ -1,0 +1,149 @@
+using System.Numerics;
+using Tankyard.Engine.Core;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+
+namespace Tankyard.Engine.Physics;
+
+/// <summary>How a <see cref="Rigidbody2D"/> moves.</summary>
+public enum RigidbodyType2D
+{
+    /// <summary>Moved by its velocity and pushed out of solid colliders; makes contacts with everything solid.</summary>
+    Dynamic,
+    /// <summary>Moved by its velocity only, never pushed; contacts only with dynamic bodies.</summary>
+    Kinematic,
+    /// <summary>Never moves by physics; contacts only with dynamic bodies.</summary>
+    Static,
+}
+
+/// <summary>The events a collider pair can raise; see <see cref="PhysicsWorld2D"/>.</summary>
+public enum ContactEvent
+{
+    TriggerEnter,
+    TriggerStay,
+    TriggerExit,
+    CollisionEnter,
+    CollisionStay,
+    CollisionExit,
+}
+
+/// <summary>
+/// Makes its object (and the colliders on it and below it) a body of the 2D physics world. Before every
+/// physics step the object's world position and rotation are copied into the body and <see cref="Velocity"/>
+/// becomes the body's velocity; after the step a dynamic or kinematic body's new position is written back to
+/// the object's transform. Physics never turns a body: the game owns rotation.
+/// A disabled body, or one on an inactive object, takes no part in the push or in collisions.
+/// </summary>
+public sealed class Rigidbody2D : Component
+{
+    internal AetherBody? Body;
+    internal PhysicsWorld2D? World;
+    internal bool Leaving;
+    internal Vector2 SyncedPosition;
+
+    /// <summary>Dynamic (the default), kinematic or static; may change between steps.</summary>
+    public RigidbodyType2D BodyType { get; set; } = RigidbodyType2D.Dynamic;
+
+    /// <summary>
+    /// World units per second, handed to the body at the start of every step. The push the solver adds to
+    /// separate overlapping solids is applied within that step and then dropped, so a pushed body does not
+    /// drift afterwards. Physics never changes this value.
+    /// </summary>
+    public Vector2 Velocity { get; set; }
+
+    internal bool TakesPart => Started && IsActiveAndEnabled && !GameObject.IsDestroying;
+
+    protected override void OnCreated() => PhysicsWorld2D.Of(Runtime).Add(this);
+
+    protected override void OnDestroyed() => World?.Remove(this);
+}
+
+/// <summary>
+/// A shape of the 2D physics world on its object. A solid collider (<see cref="IsTrigger"/> false) is kept apart
+/// from other solids: dynamic bodies are pushed out of it. A trigger is never pushed and pushes nothing; it reports
+/// <c>OnTriggerEnter2D/Stay2D/Exit2D</c> with every collider it overlaps, whatever their bodies.
+/// <para>The collider belongs to the <see cref="Rigidbody2D"/> on its object or on the nearest parent that has
+/// one (<see cref="AttachedBody"/>); with none it is static and follows its object's transform each step.
+/// Two colliders of the same body never see each other.</para>
+/// <para>It takes part from the first physics step after its first frame, while it is enabled, its object is
+/// active in the hierarchy and not pending destruction. Size, radius, offset and trigger flag are read every
+/// step and may change at any time. The shape follows the object's world position and rotation; sizes scale with
+/// its world scale.</para>
+/// </summary>
+public abstract class Collider2D : Component
+{
+    internal PhysicsWorld2D? World;
+    internal bool Leaving;
+    internal int Serial;
+    internal WorldShape Shape;
+    internal AetherFixture? Fixture;
+    internal AetherBody? OwnStaticBody;
+    internal FixtureKey Key;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector2 Offset { get; set; }
+
+    /// <summary>A trigger reports overlaps and is never pushed; a solid collider keeps dynamic bodies out.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The body this collider belongs to, or null for a static collider.</summary>
+    public Rigidbody2D? AttachedBody { get; internal set; }
+
+    /// <summary>Bounds of the shape in world space as of the last physics step.</summary>
+    public (Vector2 Min, Vector2 Max) Bounds => (Shape.Min, Shape.Max);
+
+    internal bool TakesPart => Started && IsActiveAndEnabled && !GameObject.IsDestroying;
+
+    protected override void OnCreated() => PhysicsWorld2D.Of(Runtime).Add(this);
+
+    protected override void OnDestroyed() => World?.Remove(this);
+
+    /// <summary>Computes <see cref="Shape"/> from the transform and the component's values.</summary>
+    internal abstract void UpdateWorldShape();
+
+    /// <summary>Half extents (box) or radius in x (circle) after the object's world scale.</summary>
+    internal abstract Vector2 ScaledExtents();
+
+    internal abstract bool IsCircle { get; }
+}
+
+/// <summary>A rectangle of <see cref="Size"/> (full width and height) centred on <see cref="Collider2D.Offset"/>, turning with its object.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    /// <summary>Full width and height in the object's local units; (1, 1) by default.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    internal override bool IsCircle => false;
+
+    internal override Vector2 ScaledExtents()
+    {
+        var s = Transform.LossyScale;
+        return new Vector2(Size.X * 0.5f * MathF.Abs(s.X), Size.Y * 0.5f * MathF.Abs(s.Y));
+    }
+
+    internal override void UpdateWorldShape()
+    {
+        var t = Transform;
+        float rad = t.Rotation * (MathF.PI / 180f);
+        Shape = WorldShape.Box(t.TransformPoint(Offset), ScaledExtents(), rad);
+    }
+}
+
+/// <summary>A circle of <see cref="Radius"/> centred on <see cref="Collider2D.Offset"/>.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    /// <summary>Radius in the object's local units (scaled by the larger of its world scales); 0.5 by default.</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    internal override bool IsCircle => true;
+
+    internal override Vector2 ScaledExtents()
+    {
+        var s = Transform.LossyScale;
+        float r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        return new Vector2(r, r);
+    }
+
+    internal override void UpdateWorldShape() =>
+        Shape = WorldShape.Circle(Transform.TransformPoint(Offset), ScaledExtents().X);
+}

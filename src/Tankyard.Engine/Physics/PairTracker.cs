@@ -1,0 +1,93 @@
+namespace Tankyard.Engine.Physics;
+
+/// <summary>
+/// The set of collider pairs that touched last step and this step, kept as lists sorted by the colliders'
+/// creation serials, so enter, stay and exit come out in the same order on every run. The lists are reused:
+/// steady state allocates nothing.
+/// </summary>
+internal sealed class PairTracker
+{
+    internal struct Pair : IComparable<Pair>
+    {
+        public long Key;
+        public Collider2D A, B;
+        public bool Dropped;
+
+        public readonly int CompareTo(Pair other) => Key.CompareTo(other.Key);
+    }
+
+    private List<Pair> _previous = new();
+    private List<Pair> _current = new();
+    private readonly List<int> _enters = new();
+    private readonly List<int> _stays = new();
+    private readonly List<Pair> _exits = new();
+
+    public void Begin() => _current.Clear();
+
+    /// <summary>Records that <paramref name="a"/> and <paramref name="b"/> touch this step (either order).</summary>
+    public void Add(Collider2D a, Collider2D b)
+    {
+        if (a.Serial > b.Serial) (a, b) = (b, a);
+        _current.Add(new Pair { Key = ((long)a.Serial << 32) | (uint)b.Serial, A = a, B = b });
+    }
+
+    /// <summary>Sorts this step's pairs and splits them against last step's into enters, stays and exits.</summary>
+    public void Compare()
+    {
+        _current.Sort();
+        // Remove duplicates in place (a pair reported twice touches once).
+        int w = 0;
+        for (int r = 0; r < _current.Count; r++)
+            if (w == 0 || _current[w - 1].Key != _current[r].Key) _current[w++] = _current[r];
+        if (w < _current.Count) _current.RemoveRange(w, _current.Count - w);
+
+        _enters.Clear(); _stays.Clear(); _exits.Clear();
+        int i = 0, j = 0;
+        while (i < _previous.Count || j < _current.Count)
+        {
+            if (j >= _current.Count || (i < _previous.Count && _previous[i].Key < _current[j].Key)) _exits.Add(_previous[i++]);
+            else if (i >= _previous.Count || _current[j].Key < _previous[i].Key) _enters.Add(j++);
+            else { _stays.Add(j++); i++; }
+        }
+    }
+
+    /// <summary>
+    /// Sends this step's events: every enter, then every stay, then every exit, each group in pair order. An
+    /// enter or stay whose colliders no longer both take part (a callback destroyed, hid or disabled one) is
+    /// skipped; a skipped enter never happened, so it gets no exit either. Then this step becomes the previous one.
+    /// </summary>
+    public void Deliver(PhysicsWorld2D world, ContactEvent enter, ContactEvent stay, ContactEvent exit)
+    {
+        bool dropped = false;
+        for (int k = 0; k < _enters.Count; k++)
+        {
+            int index = _enters[k];
+            var p = _current[index];
+            if (!p.A.TakesPart || !p.B.TakesPart)
+            {
+                p.Dropped = true;
+                _current[index] = p;
+                dropped = true;
+                continue;
+            }
+            world.Send(p.A, p.B, enter);
+        }
+        for (int k = 0; k < _stays.Count; k++)
+        {
+            var p = _current[_stays[k]];
+            if (p.A.TakesPart && p.B.TakesPart) world.Send(p.A, p.B, stay);
+        }
+        for (int k = 0; k < _exits.Count; k++)
+        {
+            var p = _exits[k];
+            world.Send(p.A, p.B, exit);
+        }
+        _exits.Clear();
+        if (dropped) _current.RemoveAll(static p => p.Dropped);
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+    }
+
+    /// <summary>Pairs touching after the last step (the previous list once <see cref="Deliver"/> has run).</summary>
+    internal List<Pair> Touching => _previous;
+}

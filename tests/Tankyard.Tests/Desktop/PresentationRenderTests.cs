@@ -1,0 +1,128 @@
+using Tankyard.Desktop;
+using Tankyard.Tests.Support;
+
+namespace Tankyard.Tests.Desktop;
+
+/// <summary>
+/// Real-render checks of how the game looks between and around its screens: the fade from the loading
+/// screen into the board, and the board on windows of other shapes than the phone it was laid out for.
+/// </summary>
+public class PresentationRenderTests
+{
+    private static PngImage Shot(TempDirectory dir, string name, int frames, params string[] more)
+    {
+        var file = dir.File(name + ".png");
+        var args = new List<string> { "--frames", frames.ToString(), "--screenshot", file, "--data-dir", dir.File(name + "-data"), "--seed", "5" };
+        args.AddRange(more);
+        var run = RealRenderTests.RunGame(dir.Path, args.ToArray());
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; log:\n{run.StdErr}");
+        return PngImage.Load(file);
+    }
+
+    [Fact]
+    public void The_board_comes_up_out_of_black_through_a_frame_that_is_neither_the_loading_screen_nor_black()
+    {
+        using var dir = new TempDirectory();
+        var loading = Shot(dir, "loading", 60);
+        var mid = Shot(dir, "mid", 190);
+        var board = Shot(dir, "board", 320);
+
+        double midLight = Mean(mid), boardLight = Mean(board);
+        Assert.True(midLight > 0.12 * boardLight, $"mid-fade brightness {midLight:F1} of the board's {boardLight:F1}: black only");
+        Assert.True(midLight < 0.85 * boardLight, $"mid-fade brightness {midLight:F1} of the board's {boardLight:F1}: no fade at all");
+
+        // The dimmed picture is the board's, not the loading screen's.
+        var rows = Rows(mid);
+        double asBoard = Correlation(rows, Rows(board)), asLoading = Correlation(rows, Rows(loading));
+        Assert.True(asBoard > 0.8 && asBoard > asLoading + 0.2,
+            $"the mid-fade frame correlates {asBoard:F2} with the board and {asLoading:F2} with the loading screen");
+    }
+
+    [Fact]
+    public void A_tall_window_pins_the_header_to_the_top_and_the_buttons_to_the_bottom_around_an_unscaled_board()
+    {
+        using var dir = new TempDirectory();
+        var phone = Shot(dir, "phone", 300);
+        var tall = Shot(dir, "tall", 300, "--window", "750x1624");
+        Assert.Equal((750, 1624), (tall.Width, tall.Height));
+        int extra = tall.Height - phone.Height;
+
+        // The header: the top 150 rows are the same on both screens.
+        AssertSame(phone, 0, tall, 0, 150, "the header");
+        // The bottom row of buttons: the lowest 140 rows (buttons on the concrete apron, whose shading
+        // deepens a little further down on the taller screen).
+        AssertSame(phone, phone.Height - 140, tall, tall.Height - 140, 140, "the bottom row of buttons", 12);
+        // The yard with its slots and tanks, and the backdrop behind it, at the same scale in the middle.
+        AssertSame(phone, 330, tall, 330 + extra / 2, 820, "the board");
+        // Above the header's band and below the board the backdrop goes on: neither bare colour nor black.
+        foreach (int y in new[] { 250, tall.Height - 200 })
+        {
+            var (r, g, b, _) = tall[375, y];
+            Assert.False(r + g + b < 40, $"row {y} of the tall screen is black");
+        }
+    }
+
+    /// <summary>Rows [y0, y0 + rows) of <paramref name="a"/> and [y1, y1 + rows) of <paramref name="b"/> differ by under <paramref name="limit"/> levels on average.</summary>
+    private static void AssertSame(PngImage a, int y0, PngImage b, int y1, int rows, string what, double limit = 6)
+    {
+        double diff = 0;
+        int n = 0;
+        for (int y = 0; y < rows; y += 2)
+            for (int x = 0; x < a.Width; x += 3)
+            {
+                var (r0, g0, b0, _) = a[x, y0 + y];
+                var (r1, g1, b1, _) = b[x, y1 + y];
+                diff += Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1);
+                n += 3;
+            }
+        double mean = diff / n;
+        Assert.True(mean < limit, $"{what} differs by {mean:F1} levels on average between the two screens");
+    }
+
+    internal static double Mean(PngImage img)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = 0; y < img.Height; y += 4)
+            for (int x = 0; x < img.Width; x += 4)
+            {
+                var (r, g, b, _) = img[x, y];
+                sum += 0.299 * r + 0.587 * g + 0.114 * b;
+                n++;
+            }
+        return sum / n;
+    }
+
+    /// <summary>Mean brightness of 64 bands of rows, top to bottom.</summary>
+    internal static double[] Rows(PngImage img, int bands = 64)
+    {
+        var result = new double[bands];
+        for (int i = 0; i < bands; i++)
+        {
+            int y0 = i * img.Height / bands, y1 = (i + 1) * img.Height / bands;
+            double sum = 0;
+            int n = 0;
+            for (int y = y0; y < y1; y += 2)
+                for (int x = 0; x < img.Width; x += 3)
+                {
+                    var (r, g, b, _) = img[x, y];
+                    sum += 0.299 * r + 0.587 * g + 0.114 * b;
+                    n++;
+                }
+            result[i] = sum / Math.Max(1, n);
+        }
+        return result;
+    }
+
+    internal static double Correlation(double[] a, double[] b)
+    {
+        double ma = a.Average(), mb = b.Average(), num = 0, da = 0, db = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            num += (a[i] - ma) * (b[i] - mb);
+            da += (a[i] - ma) * (a[i] - ma);
+            db += (b[i] - mb) * (b[i] - mb);
+        }
+        return da == 0 || db == 0 ? 0 : num / Math.Sqrt(da * db);
+    }
+}
