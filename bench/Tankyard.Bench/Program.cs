@@ -1,4 +1,34 @@
 using BenchmarkDotNet.Running;
+using Tankyard.Bench;
 
-// Runs every benchmark of this assembly, or those picked with --filter (BenchmarkDotNet's own options).
-BenchmarkSwitcher.FromAssembly(typeof(Tankyard.Bench.GameBenchmarks).Assembly).Run(args);
+// "frames [WxH]": the real frame against bare MonoGame (RenderBench); "startup [WxH]": startup to the
+// first presented frame against a bare window (StartupBench); "bare-window WxH" is that baseline's
+// child process; "battle [runs]": the largest battle played to its end (BattleRun). Anything else runs the BenchmarkDotNet benchmarks of this assembly (--filter ...).
+(int W, int H) Size(int i) =>
+    args.Length > i && args[i].Split('x') is [var w, var h] && int.TryParse(w, out int pw) && int.TryParse(h, out int ph) ? (pw, ph) : (422, 750);
+
+switch (args.FirstOrDefault())
+{
+    case "frames":
+        RenderBench.Run(args.Skip(1).ToArray());
+        break;
+    case "startup":
+    {
+        var (w, h) = Size(1);
+        StartupBench.Run(w, h);
+        break;
+    }
+    case "battle":
+        BattleRun.Run(args);
+        break;
+    case "bare-window":
+    {
+        var (w, h) = Size(1);
+        using var bare = new BareWindow(w, h);
+        bare.Run();
+        break;
+    }
+    default:
+        BenchmarkSwitcher.FromAssembly(typeof(GameBenchmarks).Assembly).Run(args);
+        break;
+}

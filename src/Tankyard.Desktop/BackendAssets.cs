@@ -1,38 +1,170 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Audio;
+using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
 using Tankyard.Engine.Assets;
-using Tankyard.Engine.Diagnostics;
 
 namespace Tankyard.Desktop;
 
 /// <summary>
-/// Decodes an asset's file once and keeps the result on its <see cref="IBackendAsset.BackendHandle"/>.
-/// A file that cannot be decoded is logged once and marked, so it is never tried again and the caller
-/// simply skips it (a missing picture is not drawn, a broken sound plays silent).
+/// The desktop's asset decoder: a PNG is decoded to premultiplied RGBA pixels off the game thread and
+/// uploaded as a texture on it; a WAV is read to 16-bit samples off the thread and made a sound on it
+/// (only when a sound device is open); a font file is read off the thread and becomes a font system on
+/// it. The asset library calls these once per asset, marks a file that fails and logs it once; the
+/// renderer and the audio device get the results through <see cref="Texture"/>, <see cref="Font"/>
+/// and <see cref="Sound"/>, which allocate nothing once an asset is ready.
 /// </summary>
-public static class BackendAssets
+public sealed class BackendAssets : IAssetDecoder, IDisposable
 {
-    // Marks an asset whose file could not be decoded.
-    private static readonly object Broken = new();
+    private readonly AssetLibrary _library;
+    private readonly List<IDisposable> _owned = new();
 
-    /// <summary>
-    /// The decoded form of <paramref name="asset"/>, decoding it with <paramref name="load"/> the first
-    /// time; null when the file cannot be decoded. Called per draw: pass a delegate kept in a field, so
-    /// the common case (already decoded) allocates nothing.
-    /// </summary>
-    public static T? GetOrLoad<T>(IBackendAsset asset, Func<string, T> load, ILog log, string kind) where T : class
+    /// <summary>Becomes the decoder of <paramref name="library"/>; pictures decode at once, and upload once <see cref="Device"/> is set.</summary>
+    public BackendAssets(AssetLibrary library, GraphicsDevice? device = null)
     {
-        if (asset.BackendHandle is T decoded) return decoded;
-        if (ReferenceEquals(asset.BackendHandle, Broken)) return null;
-        try
+        _library = library;
+        Device = device;
+        library.Decoder = this;
+    }
+
+    /// <summary>The device textures are made on; set before the first upload (the window's device exists only once it opens).</summary>
+    public GraphicsDevice? Device { get; set; }
+
+    /// <summary>Sounds are decoded only while a sound device is open; the audio device sets this.</summary>
+    public bool SoundsEnabled { get; set; }
+
+    public Texture2D? Texture(Sprite sprite) => _library.Resolve(sprite) as Texture2D;
+
+    public FontSystem? Font(FontAsset font) => _library.Resolve(font) as FontSystem;
+
+    public SoundEffect? Sound(AudioClip clip) => _library.Resolve(clip) as SoundEffect;
+
+    // Decoded forms, between the worker and the game thread.
+    private sealed record Pixels(int Width, int Height, byte[] Rgba);
+    private sealed record Samples(byte[] Pcm, int Rate, AudioChannels Channels);
+    private sealed record FontFile(byte[] Bytes);
+    private sealed record Skipped;
+
+    public object Decode(IBackendAsset asset)
+    {
+        switch (asset)
         {
-            var made = load(asset.FilePath);
-            asset.BackendHandle = made;
-            return made;
+            case Sprite:
+            {
+                using var stream = File.OpenRead(asset.FilePath);
+                var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+                Premultiply(image.Data);
+                return new Pixels(image.Width, image.Height, image.Data);
+            }
+            case AudioClip when !SoundsEnabled:
+                return new Skipped();
+            case AudioClip:
+                return ReadWav(asset.FilePath);
+            case FontAsset:
+            {
+                var bytes = File.ReadAllBytes(asset.FilePath);
+                RasterizeSample(bytes);
+                return new FontFile(bytes);
+            }
+            default:
+                throw new NotSupportedException($"no decoder for {asset.GetType().Name}");
         }
-        catch (Exception e)
+    }
+
+    public object Upload(IBackendAsset asset, object decoded)
+    {
+        IDisposable made;
+        switch (decoded)
         {
-            log.Error($"{kind} {asset.FilePath} cannot be decoded: {e.Message}");
-            asset.BackendHandle = Broken;
-            return null;
+            case Pixels p:
+            {
+                var tex = new Texture2D(Device ?? throw new InvalidOperationException("no graphics device yet"), p.Width, p.Height, false, SurfaceFormat.Color);
+                tex.SetData(p.Rgba);
+                made = tex;
+                break;
+            }
+            case Samples s:
+                made = new SoundEffect(s.Pcm, s.Rate, s.Channels);
+                break;
+            case FontFile f:
+            {
+                var system = new FontSystem();
+                try { system.AddFont(f.Bytes); }
+                catch { system.Dispose(); throw; }
+                made = system;
+                break;
+            }
+            case Skipped:
+                return decoded;
+            default:
+                throw new NotSupportedException($"cannot upload {decoded.GetType().Name}");
         }
+        _owned.Add(made);
+        return made;
+    }
+
+    // Rasterises a few glyphs here, off the game thread, so the rasteriser's code is compiled before the
+    // first text is drawn: the game thread would otherwise pay tens of milliseconds for it in one frame.
+    private static void RasterizeSample(byte[] font)
+    {
+        var source = FontSystemDefaults.FontLoader.Load(font);
+        foreach (char c in "Loading.0123456789%")
+        {
+            if (source.GetGlyphId(c) is not int glyph) continue;
+            source.GetGlyphMetrics(glyph, 24, out _, out int x0, out int y0, out int x1, out int y1);
+            int w = x1 - x0, h = y1 - y0;
+            if (w > 0 && h > 0) source.RasterizeGlyphBitmap(glyph, 24, new byte[w * h], 0, w, h, w);
+        }
+    }
+
+    /// <summary>Straight alpha to premultiplied, as SpriteBatch's default blend expects (rounded).</summary>
+    internal static void Premultiply(byte[] rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    /// <summary>A RIFF WAV file of 16-bit PCM, mono or stereo, as its samples; anything else is refused.</summary>
+    internal static object ReadWav(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var span = bytes.AsSpan();
+        if (bytes.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span.Slice(8, 4).SequenceEqual("WAVE"u8))
+            throw new InvalidDataException("not a RIFF WAV file");
+        int pos = 12, channels = 0, rate = 0, bits = 0, format = 0;
+        while (pos + 8 <= bytes.Length)
+        {
+            int size = BitConverter.ToInt32(bytes, pos + 4);
+            int body = pos + 8;
+            if (size < 0 || body + size > bytes.Length) size = bytes.Length - body;
+            if (span.Slice(pos, 4).SequenceEqual("fmt "u8) && size >= 16)
+            {
+                format = BitConverter.ToInt16(bytes, body);
+                channels = BitConverter.ToInt16(bytes, body + 2);
+                rate = BitConverter.ToInt32(bytes, body + 4);
+                bits = BitConverter.ToInt16(bytes, body + 14);
+            }
+            else if (span.Slice(pos, 4).SequenceEqual("data"u8))
+            {
+                if (format != 1 || bits != 16 || channels is < 1 or > 2)
+                    throw new InvalidDataException($"unsupported WAV (format {format}, {bits} bits, {channels} channels)");
+                int usable = size - size % (2 * channels);
+                return new Samples(bytes.AsSpan(body, usable).ToArray(), rate, (AudioChannels)channels);
+            }
+            pos = body + size + (size & 1);
+        }
+        throw new InvalidDataException("no sound data in the WAV file");
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in _owned) d.Dispose();
+        _owned.Clear();
     }
 }

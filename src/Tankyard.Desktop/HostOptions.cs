@@ -45,7 +45,9 @@ public sealed class HostOptions
 
         Settings are read from $XDG_CONFIG_HOME/tankyard/settings.json
         (else ~/.config/tankyard/settings.json) when that file exists.
-        Exit status: 0 done, 1 the game failed, 2 bad command line or input script.
+        Exit status: 0 done, 1 the game failed, 2 bad command line or input script
+        (or no folder for the progress), 3 Tankyard is already running with that
+        data directory.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and a message naming it.</summary>

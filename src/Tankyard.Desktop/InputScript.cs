@@ -5,10 +5,10 @@ using Tankyard.Engine.Hosting;
 
 namespace Tankyard.Desktop;
 
-public enum ScriptVerb { Press, Move, Release, Click, Drag }
+public enum ScriptVerb { Press, Move, Release, Click, Drag, Scroll }
 
 /// <summary>One line of a pointer script: at the start of frame <see cref="Frame"/> (1 = the first frame), do this.</summary>
-public sealed record ScriptAction(int Line, int Frame, ScriptVerb Verb, Vector2 Point = default, string? Name = null, string? Target = null);
+public sealed record ScriptAction(int Line, int Frame, ScriptVerb Verb, Vector2 Point = default, string? Name = null, string? Target = null, float Notches = 0);
 
 /// <summary>A script line that does not parse, or a name that finds nothing when its frame comes.</summary>
 public sealed class InputScriptException(string message) : Exception(message);
@@ -21,6 +21,7 @@ public sealed class InputScriptException(string message) : Exception(message);
 /// FRAME release X Y      release it there
 /// FRAME click NAME       press on the centre of the visible, top-most object called NAME; release a frame later
 /// FRAME drag NAME NAME   press on the first object's centre, move to the second's over 8 frames, release on the next
+/// FRAME scroll NAME N    turn the mouse wheel N notches over the object's centre (positive: away from you, the view moves up)
 /// </code>
 /// FRAME is the frame the action happens in, counted from 1. Verbs are case-insensitive; a name with
 /// spaces is written in double quotes. Blank lines and lines starting with # are ignored. Lines run in
@@ -77,8 +78,11 @@ public sealed class InputScript
             case "drag":
                 if (t.Count != 4) throw Bad("'drag' takes two object names");
                 return new ScriptAction(number, frame, ScriptVerb.Drag, Name: t[2], Target: t[3]);
+            case "scroll":
+                if (t.Count != 4) throw Bad("'scroll' takes an object name and a number of notches");
+                return new ScriptAction(number, frame, ScriptVerb.Scroll, Name: t[2], Notches: Coordinate(t[3]));
             default:
-                throw Bad($"unknown action '{t[1]}' (press, move, release, click or drag)");
+                throw Bad($"unknown action '{t[1]}' (press, move, release, click, drag or scroll)");
         }
 
         float Coordinate(string s)
@@ -119,10 +123,10 @@ public sealed class InputScript
 /// </summary>
 public sealed class InputScriptPlayer
 {
-    private enum Raw { Press, Move, Release }
+    private enum Raw { Press, Move, Release, Scroll }
 
     private readonly IReadOnlyList<ScriptAction> _actions;
-    private readonly List<(long Frame, Raw Kind, Vector2 Point)> _pending = new();
+    private readonly List<(long Frame, Raw Kind, Vector2 Point, float Notches)> _pending = new();
     private int _next;
 
     public InputScriptPlayer(InputScript script) => _actions = script.Actions;
@@ -144,12 +148,13 @@ public sealed class InputScriptPlayer
         if (_pending.Count == 0) return;
         for (int i = 0; i < _pending.Count; i++)
         {
-            var (at, kind, p) = _pending[i];
+            var (at, kind, p, notches) = _pending[i];
             if (at > frame) continue;
             switch (kind)
             {
                 case Raw.Press: runtime.Input.Press(p); break;
                 case Raw.Move: runtime.Input.Move(p); break;
+                case Raw.Scroll: runtime.Input.Scroll(p, notches); break;
                 default: runtime.Input.Release(p); break;
             }
             _pending.RemoveAt(i--);
@@ -180,15 +185,16 @@ public sealed class InputScriptPlayer
                 Queue(frame + InputScript.DragFrames + 1, Raw.Release, to);
                 break;
             }
+            case ScriptVerb.Scroll: Queue(frame, Raw.Scroll, CenterOf(runtime, a, a.Name!), a.Notches); break;
         }
     }
 
     // Kept in frame order, and in order of queueing within a frame.
-    private void Queue(long frame, Raw kind, Vector2 p)
+    private void Queue(long frame, Raw kind, Vector2 p, float notches = 0)
     {
         int i = _pending.Count;
         while (i > 0 && _pending[i - 1].Frame > frame) i--;
-        _pending.Insert(i, (frame, kind, p));
+        _pending.Insert(i, (frame, kind, p, notches));
     }
 
     private static Vector2 CenterOf(GameRuntime runtime, ScriptAction a, string name)

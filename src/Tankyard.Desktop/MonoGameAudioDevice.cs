@@ -8,20 +8,20 @@ namespace Tankyard.Desktop;
 /// <summary>
 /// Plays the game's sounds through MonoGame (OpenAL). Audio is opened once at start; when no device can
 /// be opened the game runs silent, logging one line, and every voice behaves as the engine's silent
-/// device makes it behave (playing for the clip's length on the game clock). Clips are decoded from their
-/// WAV files the first time they play and kept on the clip's <c>BackendHandle</c>. Each play gets its own
+/// device makes it behave (playing for the clip's length on the game clock). Clips come decoded from the
+/// asset library (preloaded, or decoded the first time they play) through <c>sounds</c>. Each play gets its own
 /// instance, so effects overlap; finished one-shots are disposed on later plays.
 /// </summary>
 public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 {
     private readonly SilentAudioDevice _silent;
-    private readonly ILog _log;
+    private readonly Func<AudioClip, SoundEffect?> _sounds;
     private readonly List<Voice> _voices = new();
 
-    public MonoGameAudioDevice(Func<double> now, ILog log)
+    public MonoGameAudioDevice(Func<double> now, Func<AudioClip, SoundEffect?> sounds, ILog log)
     {
         _silent = new SilentAudioDevice(now);
-        _log = log;
+        _sounds = sounds;
         try
         {
             SoundEffect.Initialize();
@@ -39,7 +39,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     {
         if (!IsAvailable) return _silent.Play(clip, loop, volume);
         Sweep();
-        var effect = EffectOf(clip);
+        var effect = _sounds(clip);
         if (effect is null) return _silent.Play(clip, loop, volume);
         try
         {
@@ -56,14 +56,6 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             // Out of voices: this sound is skipped but the game still sees it play for its length.
             return _silent.Play(clip, loop, volume);
         }
-    }
-
-    private SoundEffect? EffectOf(AudioClip clip) => BackendAssets.GetOrLoad(clip, LoadEffect, _log, "sound");
-
-    private static SoundEffect LoadEffect(string file)
-    {
-        using var stream = File.OpenRead(file);
-        return SoundEffect.FromStream(stream);
     }
 
     private void Sweep()

@@ -1,7 +1,7 @@
 using FontStashSharp;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tankyard.Engine.Assets;
-using Tankyard.Engine.Diagnostics;
 using Tankyard.Engine.Rendering;
 using Tankyard.Engine.UI;
 using EColor = Tankyard.Engine.Core.Color;
@@ -13,11 +13,16 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Tankyard.Desktop;
 
 /// <summary>
-/// Draws the engine's pictures and texts into a render target of the virtual screen's size through one
-/// SpriteBatch. The engine speaks y-up screen pixels with counter-clockwise degrees; SpriteBatch is y-down
-/// with clockwise radians, so y and the rotation's sign flip here. Textures and font systems are made the
-/// first time something is drawn and kept on the asset's <c>BackendHandle</c>; nothing is allocated per
-/// frame once every picture, text size and glyph has been seen.
+/// Draws the engine's pictures and texts through one SpriteBatch, straight into the window's back
+/// buffer through one scale matrix that maps the virtual screen onto <see cref="Layout"/>'s
+/// destination (clipped to it, the bars left black or filled with <see cref="SideArt"/>). Texts are
+/// rasterised for the size they are shown at in the window. When <see cref="Target"/> is set (a
+/// screenshot) the frame is drawn at the virtual screen's own size into that render target instead,
+/// pixel for pixel, and then copied into the window.
+/// The engine speaks y-up screen pixels with counter-clockwise degrees; SpriteBatch is y-down with
+/// clockwise radians, so y and the rotation's sign flip here. Pictures and texts wholly off the screen
+/// are not drawn. Textures and font systems come from <see cref="BackendAssets"/>; nothing is
+/// allocated per frame once every picture, text size and glyph has been seen.
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IDisposable
 {
@@ -28,45 +33,129 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     };
 
+    // What the glyph warm-up rasterises at each size, a few characters per call.
+    private const string WarmCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+    private const int WarmChunk = 8;
+
+    /// <summary>Game-thread time each frame may spend rasterising glyphs ahead of need.</summary>
+    public const double WarmBudgetMilliseconds = 3;
+
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly ILog _log;
-    private readonly List<IDisposable> _owned = new();
-    // Kept as fields: a method group passed per draw would allocate a delegate each time.
-    private readonly Func<string, Texture2D> _loadTexture;
-    private readonly Func<string, FontSystem> _loadFont;
-    private RenderTarget2D? _target;
-    private float _screenHeight;
+    private readonly BackendAssets _assets;
+    private readonly Texture2D _pixel;
+    private float _screenWidth, _screenHeight;
+    // Window pixels per virtual-screen pixel in the frame being drawn (1 into a render target).
+    private float _scale = 1f;
     private bool _begun;
+    // The frame's batch settings, kept so a clip can restart the batch with them.
+    private Matrix _transform = Matrix.Identity;
+    private XRectangle _frameRect;
+    private bool _frameClipped;
+    private bool _barsShown;
+    // The glyph warm-up: every font drawn with, the sizes still to rasterise at this window's scale.
+    private readonly List<FontSystem> _fonts = new();
+    private readonly List<(FontSystem Font, int Size, int Next)> _warm = new();
+    private float _warmScale;
 
-    public MonoGameRenderer(GraphicsDevice device, ILog log)
+    public MonoGameRenderer(GraphicsDevice device, BackendAssets assets)
     {
         _device = device;
-        _log = log;
+        _assets = assets;
         _batch = new SpriteBatch(device);
-        _loadTexture = LoadTexture;
-        _loadFont = LoadFont;
+        _pixel = new Texture2D(device, 1, 1);
+        _pixel.SetData(new[] { XColor.White });
     }
 
-    /// <summary>Where the next frame is drawn; its size is the virtual screen's.</summary>
-    public RenderTarget2D? Target { get => _target; set => _target = value; }
+    /// <summary>Where the virtual screen sits in the window; the host keeps it in step with the window's size.</summary>
+    public ScreenLayout Layout { get; set; } = ScreenLayout.For(ScreenLayout.Width, ScreenLayout.DesignHeight);
 
-    /// <summary>Texts are rasterised at multiples of this size and scaled, so a text being animated in size does not bake a glyph set per frame.</summary>
-    public const int FontSizeStep = 8;
+    /// <summary>A render target of the virtual screen's size to draw the next frames into (a screenshot); null draws straight into the window.</summary>
+    public RenderTarget2D? Target { get; set; }
+
+    /// <summary>A picture shown in the bars beside (or above and below) the screen when the window's shape leaves any; null leaves them black.</summary>
+    public Sprite? SideArt { get; set; }
+
+    /// <summary>Pictures handed to the batch in the last frame, after culling.</summary>
+    public int SpritesDrawn { get; private set; }
+
+    /// <summary>Texts handed to the batch in the last frame, after culling.</summary>
+    public int TextsDrawn { get; private set; }
+
+    /// <summary>Text sizes are rasterised in steps (2 px up to 32, 4 up to 64, then 8), so a text being animated in size does not bake a glyph set per frame.</summary>
+    public static int BakedSize(float shownSize)
+    {
+        int step = shownSize <= 32 ? 2 : shownSize <= 64 ? 4 : 8;
+        return Math.Clamp((int)MathF.Ceiling(shownSize / step) * step, 2, 512);
+    }
 
     public void Begin(NVector2 screenSize, EColor background)
     {
+        _screenWidth = screenSize.X;
         _screenHeight = screenSize.Y;
-        _device.SetRenderTarget(_target);
-        _device.Clear(Premultiply(background with { A = 1f }));
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        SpritesDrawn = TextsDrawn = 0;
+        var bg = Premultiply(background with { A = 1f });
+        Matrix transform;
+        RasterizerState rasterizer;
+        if (Target is { } target)
+        {
+            _scale = 1f;
+            _device.SetRenderTarget(target);
+            _device.Clear(bg);
+            transform = Matrix.Identity;
+            rasterizer = RasterizerState.CullNone;
+        }
+        else
+        {
+            var l = Layout;
+            _scale = l.DestWidth / screenSize.X;
+            _device.SetRenderTarget(null);
+            // With no bars the whole window is screen: one clear to the background is the cheapest fill.
+            var pp = _device.PresentationParameters;
+            _barsShown = l.DestX > 0 || l.DestY > 0 || l.DestWidth < pp.BackBufferWidth || l.DestHeight < pp.BackBufferHeight;
+            _device.Clear(_barsShown ? XColor.Black : bg);
+            if (_barsShown) DrawBars();
+            _device.ScissorRectangle = new XRectangle(l.DestX, l.DestY, l.DestWidth, l.DestHeight);
+            transform = Matrix.CreateScale(_scale, l.DestHeight / screenSize.Y, 1f) * Matrix.CreateTranslation(l.DestX, l.DestY, 0f);
+            rasterizer = Clipped;
+        }
+        _transform = transform;
+        _frameClipped = rasterizer == Clipped;
+        _frameRect = Target is { } t ? new XRectangle(0, 0, t.Width, t.Height) : new XRectangle(Layout.DestX, Layout.DestY, Layout.DestWidth, Layout.DestHeight);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, transform);
+        if (Target is null && _barsShown) _batch.Draw(_pixel, new XRectangle(0, 0, (int)MathF.Ceiling(_screenWidth), (int)MathF.Ceiling(_screenHeight)), bg);
         _begun = true;
+    }
+
+    /// <summary>
+    /// Flushes what was drawn so far and clips what follows to <paramref name="clip"/> (virtual-screen
+    /// pixels, y up) with the GPU's scissor rectangle, inside the frame's own area; null lifts the clip.
+    /// </summary>
+    public void SetClip(ScreenRect? clip)
+    {
+        if (!_begun) return;
+        _batch.End();
+        var rasterizer = _frameClipped ? Clipped : RasterizerState.CullNone;
+        if (clip is { } c)
+        {
+            // Virtual pixels to device pixels: the frame's transform, with y flipped.
+            var a = XVector2.Transform(new XVector2(c.Min.X, _screenHeight - c.Max.Y), _transform);
+            var b = XVector2.Transform(new XVector2(c.Max.X, _screenHeight - c.Min.Y), _transform);
+            int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y), x1 = (int)MathF.Ceiling(b.X), y1 = (int)MathF.Ceiling(b.Y);
+            var r = XRectangle.Intersect(_frameRect, new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
+            _device.ScissorRectangle = r;
+            rasterizer = Clipped;
+        }
+        else if (_frameClipped) _device.ScissorRectangle = _frameRect;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, _transform);
     }
 
     public void DrawSprite(Sprite sprite, in SpriteDraw draw)
     {
-        if (!_begun) return;
-        var tex = TextureOf(sprite);
+        if (!_begun || IsOffScreen(draw, _screenWidth, _screenHeight)) return;
+        var tex = _assets.Texture(sprite);
         if (tex is null) return;
         float fill = Math.Clamp(draw.FillAmount, 0f, 1f);
         int srcWidth = (int)MathF.Round(tex.Width * fill);
@@ -78,22 +167,52 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _batch.Draw(tex, new XVector2(draw.Position.X, _screenHeight - draw.Position.Y),
             new XRectangle(0, 0, srcWidth, tex.Height), Premultiply(draw.Color),
             -MathF.PI / 180f * draw.Rotation, origin, scale, SpriteEffects.None, 0f);
+        SpritesDrawn++;
+    }
+
+    /// <summary>True when the picture's rectangle, turned any way about its pivot, cannot touch a screen of the given size.</summary>
+    public static bool IsOffScreen(in SpriteDraw d, float screenWidth, float screenHeight)
+    {
+        float w = MathF.Abs(d.Size.X), h = MathF.Abs(d.Size.Y);
+        float minX, maxX, minY, maxY;
+        if (d.Rotation == 0f)
+        {
+            minX = d.Position.X - d.Pivot.X * w; maxX = minX + w;
+            minY = d.Position.Y - d.Pivot.Y * h; maxY = minY + h;
+        }
+        else
+        {
+            // The farthest corner from the pivot bounds the picture at every angle.
+            float fx = MathF.Max(d.Pivot.X, 1f - d.Pivot.X) * w, fy = MathF.Max(d.Pivot.Y, 1f - d.Pivot.Y) * h;
+            float r = MathF.Sqrt(fx * fx + fy * fy);
+            minX = d.Position.X - r; maxX = d.Position.X + r;
+            minY = d.Position.Y - r; maxY = d.Position.Y + r;
+        }
+        return maxX < 0f || minX > screenWidth || maxY < 0f || minY > screenHeight;
     }
 
     public void DrawText(FontAsset font, string text, in TextDraw draw)
     {
         if (!_begun || text.Length == 0 || draw.FontSize <= 0) return;
-        var system = FontOf(font);
+        var system = _assets.Font(font);
         if (system is null) return;
+        if (!_fonts.Contains(system)) { _fonts.Add(system); PlanWarmUp(system); }
 
-        int baked = Math.Clamp((int)MathF.Ceiling(draw.FontSize / FontSizeStep) * FontSizeStep, FontSizeStep, 256);
+        // Rasterised for the window: a 30-unit text in a window of half the virtual width is baked at 16 px.
+        int baked = BakedSize(draw.FontSize * _scale);
         var f = system.GetFont(baked);
         float k = draw.FontSize / baked;
         var scale = new XVector2(k, k);
 
-        var size = f.MeasureString(text);
-        float textW = size.X * k;
-        float textH = Math.Max(size.Y, f.LineHeight) * k;
+        float textW, textH;
+        if (draw.Measure is { } m && m.Holds(text, system, baked)) (textW, textH) = (m.Width, m.Height);
+        else
+        {
+            var size = f.MeasureString(text);
+            textW = size.X * k;
+            textH = Math.Max(size.Y, f.LineHeight) * k;
+            draw.Measure?.Set(text, system, baked, textW, textH);
+        }
 
         // The box in y-down pixels, then the text's top-left in it: aligned across, centred up and down.
         var pivot = new XVector2(draw.Position.X, _screenHeight - draw.Position.Y);
@@ -106,6 +225,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             _ => left + (draw.Box.X - textW) / 2f,
         };
         float y = top + (draw.Box.Y - textH) / 2f;
+        float pad = draw.OutlineWidth;
+        if (draw.Rotation == 0f && (x + textW + pad < 0f || x - pad > _screenWidth || y + textH + pad < 0f || y - pad > _screenHeight)) return;
 
         // Rotate about the box's pivot: origin is in unscaled text units from the text's top-left.
         var origin = new XVector2((pivot.X - x) / k, (pivot.Y - y) / k);
@@ -118,24 +239,91 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
                 f.DrawText(_batch, text, pivot + OutlineDirections[i] * draw.OutlineWidth, oc, rotation, origin, scale);
         }
         f.DrawText(_batch, text, pivot, Premultiply(draw.Color), rotation, origin, scale);
+        TextsDrawn++;
     }
 
     public void End()
     {
         if (!_begun) return;
+        WarmUp();
         _batch.End();
         _begun = false;
-        _device.SetRenderTarget(null);
-    }
-
-    /// <summary>Draws the finished virtual screen into the window's back buffer, scaled with linear filtering.</summary>
-    public void Present(in ScreenLayout layout)
-    {
+        if (Target is not { } target) return;
+        // A frame drawn for a screenshot is shown in the window too.
         _device.SetRenderTarget(null);
         _device.Clear(XColor.Black);
-        if (_target is null) return;
+        DrawBars();
+        var l = Layout;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(_target, new XRectangle(layout.DestX, layout.DestY, layout.DestWidth, layout.DestHeight), XColor.White);
+        _batch.Draw(target, new XRectangle(l.DestX, l.DestY, l.DestWidth, l.DestHeight), XColor.White);
+        _batch.End();
+    }
+
+    /// <summary>
+    /// The range of text sizes (virtual-screen pixels, after the texts' own scale) whose glyphs are
+    /// rasterised ahead of need, the common ones first: the board's labels, then popups' titles and
+    /// figures, then small print. A text first drawn at a warmed size costs no rasterising.
+    /// </summary>
+    public static readonly (int From, int To)[] WarmSizes = { (20, 46), (48, 80), (12, 18) };
+
+    /// <summary>Glyph sizes still waiting to be rasterised ahead of need.</summary>
+    public int GlyphSizesToWarm => _warm.Count;
+
+    /// <summary>
+    /// Starts rasterising <paramref name="font"/>'s glyphs ahead of need from the next frame on (a font
+    /// first drawn with joins by itself); the first frame's share also pays the font's one-time set-up.
+    /// </summary>
+    public void WarmGlyphsOf(FontAsset font)
+    {
+        if (_assets.Font(font) is { } system && !_fonts.Contains(system)) { _fonts.Add(system); PlanWarmUp(system); }
+    }
+
+    private void PlanWarmUp(FontSystem font)
+    {
+        var planned = new HashSet<int>();
+        foreach (var (from, to) in WarmSizes)
+            for (int v = from; v <= to; v++)
+                if (planned.Add(BakedSize(v * _scale))) _warm.Add((font, BakedSize(v * _scale), 0));
+        _warmScale = _scale;
+    }
+
+    // Rasterises glyphs of the planned sizes for a few milliseconds, drawing them where nothing shows:
+    // FontStashSharp rasterises a glyph the first time it is drawn at a size.
+    private void WarmUp()
+    {
+        if (_scale != _warmScale && _fonts.Count > 0)
+        {
+            // A new window size: new sizes to warm (glyphs already rasterised cost nothing to pass over).
+            _warm.Clear();
+            foreach (var f in _fonts) PlanWarmUp(f);
+        }
+        if (_warm.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var offScreen = new XVector2(-100000f, -100000f);
+        while (_warm.Count > 0)
+        {
+            var (font, size, next) = _warm[0];
+            int n = Math.Min(WarmChunk, WarmCharacters.Length - next);
+            font.GetFont(size).DrawText(_batch, new StringSegment(WarmCharacters, next, n), offScreen, XColor.Transparent);
+            next += n;
+            if (next >= WarmCharacters.Length) _warm.RemoveAt(0);
+            else _warm[0] = (font, size, next);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= WarmBudgetMilliseconds) return;
+        }
+    }
+
+    // The window's bars around the screen, each filled with the side picture stretched to it.
+    private void DrawBars()
+    {
+        if (SideArt is null || _assets.Texture(SideArt) is not { } art) return;
+        var l = Layout;
+        var pp = _device.PresentationParameters;
+        int right = l.DestX + l.DestWidth, bottom = l.DestY + l.DestHeight;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (l.DestX > 0) _batch.Draw(art, new XRectangle(0, 0, l.DestX, pp.BackBufferHeight), XColor.White);
+        if (right < pp.BackBufferWidth) _batch.Draw(art, new XRectangle(right, 0, pp.BackBufferWidth - right, pp.BackBufferHeight), XColor.White);
+        if (l.DestY > 0) _batch.Draw(art, new XRectangle(l.DestX, 0, l.DestWidth, l.DestY), XColor.White);
+        if (bottom < pp.BackBufferHeight) _batch.Draw(art, new XRectangle(l.DestX, bottom, l.DestWidth, pp.BackBufferHeight - bottom), XColor.White);
         _batch.End();
     }
 
@@ -146,31 +334,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    private Texture2D? TextureOf(Sprite sprite) => BackendAssets.GetOrLoad(sprite, _loadTexture, _log, "picture");
-
-    private FontSystem? FontOf(FontAsset font) => BackendAssets.GetOrLoad(font, _loadFont, _log, "font");
-
-    private Texture2D LoadTexture(string file)
-    {
-        using var stream = File.OpenRead(file);
-        var tex = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-        _owned.Add(tex);
-        return tex;
-    }
-
-    private FontSystem LoadFont(string file)
-    {
-        var system = new FontSystem();
-        try { system.AddFont(File.ReadAllBytes(file)); }
-        catch { system.Dispose(); throw; }
-        _owned.Add(system);
-        return system;
-    }
-
     public void Dispose()
     {
-        foreach (var d in _owned) d.Dispose();
-        _owned.Clear();
+        _pixel.Dispose();
         _batch.Dispose();
     }
 }

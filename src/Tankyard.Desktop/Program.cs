@@ -1,3 +1,4 @@
+using Tankyard.Core;
 using Tankyard.Engine.Diagnostics;
 
 namespace Tankyard.Desktop;
@@ -7,6 +8,7 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
 
     [STAThread]
     public static int Main(string[] args)
@@ -41,13 +43,35 @@ public static class Program
         var assets = HostPaths.FindAssets(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
         if (assets is null)
         {
-            log.Error($"no assets folder next to {AppContext.BaseDirectory} or above {Directory.GetCurrentDirectory()}");
+            log.Error($"no assets folder next to {LogText.Clip(AppContext.BaseDirectory)} or above {LogText.Clip(Directory.GetCurrentDirectory())}");
             return ExitFailed;
         }
 
-        var dataDir = options.DataDir ?? HostPaths.DataDirectory(Environment.GetEnvironmentVariable, HostPaths.Home);
-        var configDir = HostPaths.ConfigDirectory(Environment.GetEnvironmentVariable, HostPaths.Home);
-        var settings = HostPaths.LoadSettings(Path.Combine(configDir, HostPaths.SettingsFile), log);
+        var home = HostPaths.Home;
+        var dataDir = options.DataDir ?? HostPaths.DataDirectory(Environment.GetEnvironmentVariable, home);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine("tankyard: no folder to keep progress in: HOME is not an existing folder and XDG_DATA_HOME is not an absolute path; set one of them or pass --data-dir");
+            return ExitUsage;
+        }
+        dataDir = Path.GetFullPath(dataDir);
+
+        using var dirLock = DataDirectoryLock.TryTake(dataDir, out bool heldElsewhere, out string? lockError);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine($"tankyard: Tankyard is already running with the data directory {LogText.Clip(dataDir)}");
+            return ExitAlreadyRunning;
+        }
+        if (dirLock is null) log.Error($"cannot lock the data directory {LogText.Clip(dataDir)} ({LogText.Clip(lockError)}); running without the lock");
+
+        var configDir = HostPaths.ConfigDirectory(Environment.GetEnvironmentVariable, home);
+        GameSettings settings;
+        if (configDir is null)
+        {
+            log.Info("no settings folder (HOME is not an existing folder and XDG_CONFIG_HOME is not set); using the default settings");
+            settings = new GameSettings();
+        }
+        else settings = HostPaths.LoadSettings(Path.Combine(configDir, HostPaths.SettingsFile), log);
         if (options.NoFill) settings.NoFill = true;
 
         // A run without --seed is seeded from the time; the log line lets it be repeated.

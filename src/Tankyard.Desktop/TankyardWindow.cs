@@ -16,8 +16,8 @@ public sealed record HostSetup(
 /// <summary>
 /// The game's window: a portrait window showing the virtual phone screen scaled to fit, resizable, F11
 /// for full screen. Each update feeds the pointer (mouse, or the input script) and runs one frame of the
-/// game; each draw renders the frame into the virtual screen's render target and scales it into the
-/// window. In play a <see cref="FramePacer"/> holds the loop to the display's refresh rate, sleeping
+/// game; each draw renders the frame straight into the window, scaled (a run that writes a screenshot
+/// draws its last two frames into a render target of the virtual screen's size instead). In play a <see cref="FramePacer"/> holds the loop to the display's refresh rate, sleeping
 /// between frames even where vsync is not honoured. With --frames every frame lasts exactly 1/60 s of
 /// game time and the loop runs unthrottled. Every game frame is followed by its draw and present
 /// (MonoGame's own update before the loop starts runs no game frame).
@@ -34,6 +34,8 @@ public sealed class TankyardWindow : Game
     private GameRuntime? _runtime;
     private MonoGameRenderer? _renderer;
     private MonoGameAudioDevice? _audio;
+    private BackendAssets? _assets;
+    private readonly Task<GameRuntime> _opening;
     private RenderTarget2D? _target;
     private ScreenLayout _layout;
     private long _frames;
@@ -41,6 +43,7 @@ public sealed class TankyardWindow : Game
     private bool _stopping;
     private bool _mouseDown;
     private System.Numerics.Vector2 _lastMouse;
+    private int? _lastWheel;
     private bool _f11Down;
     private bool _resizing;
     private (int W, int H) _windowedSize;
@@ -79,13 +82,35 @@ public sealed class TankyardWindow : Game
         Window.AllowUserResizing = true;
         // An unfocused window would otherwise sleep 20 ms a tick: a --frames run has no reason to wait.
         if (_fixedFrames) InactiveSleepTime = TimeSpan.Zero;
+
+        // While MonoGame opens the window and its GL context, the store opens, the sound device starts
+        // and the loading screen's pictures decode on other threads.
+        _opening = Task.Run(() => OpenRuntime(ScreenLayout.For(_windowedSize.W, _windowedSize.H)));
+    }
+
+    // Everything of the start that needs no GL context: no game code runs here (it belongs to the game thread).
+    private GameRuntime OpenRuntime(ScreenLayout layout)
+    {
+        var log = _setup.Log;
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Store = new SqliteKeyValueStore(_setup.DatabasePath, log),
+            AssetsDirectory = _setup.AssetsDirectory,
+            Log = log,
+            Audio = rt => _audio = new MonoGameAudioDevice(() => rt.Clock.Time, clip => _assets?.Sound(clip), log),
+            Seed = _setup.Seed,
+            ScreenSize = layout.VirtualSize,
+        });
+        _assets = new BackendAssets(runtime.Assets) { SoundsEnabled = _audio?.IsAvailable == true };
+        runtime.Assets.Preload(ResourcePaths.Preload.LoadingScreen(runtime.Assets));
+        return runtime;
     }
 
     /// <summary>0 after a clean run; 1 when the game failed.</summary>
     public int ExitCode { get; private set; }
 
     /// <summary>The running game, once the window's content is loaded.</summary>
-    public GameRuntime? Runtime => _runtime;
+    public GameRuntime? Runtime => _runtime ?? (_opening.IsCompletedSuccessfully ? _opening.Result : null);
 
     protected override void Initialize()
     {
@@ -106,24 +131,24 @@ public sealed class TankyardWindow : Game
         try
         {
             var log = _setup.Log;
-            _renderer = new MonoGameRenderer(GraphicsDevice, log);
             _layout = ScreenLayout.For(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-            MakeTarget();
 
-            _runtime = new GameRuntime(new RuntimeOptions
+            _runtime = _opening.GetAwaiter().GetResult();
+            if (_runtime.ScreenSize != _layout.VirtualSize) _runtime.SetScreenSize(_layout.VirtualSize);
+            _assets!.Device = GraphicsDevice;
+            _renderer = new MonoGameRenderer(GraphicsDevice, _assets)
             {
-                Store = new SqliteKeyValueStore(_setup.DatabasePath, log),
-                AssetsDirectory = _setup.AssetsDirectory,
-                Log = log,
-                Audio = rt => _audio = new MonoGameAudioDevice(() => rt.Clock.Time, log),
-                Seed = _setup.Seed,
-                ScreenSize = _layout.VirtualSize,
-            });
+                Layout = _layout, SideArt = _runtime.Assets.LoadSprite(ResourcePaths.Window.SidePanel),
+            };
+            MakeTarget();
 
             // Services the game finds on the runtime go here, before the game starts. TankyardGame.Start
             // registers the settings, and its own locally drawn advertising unless an IAdvertising is
             // already registered: a host with a real advertising network sets it here.
             TankyardGame.Start(_runtime, _setup.Settings);
+            // The first scene's pictures decode on worker threads while the window finishes opening.
+            _runtime.Assets.PreloadLoaded();
+            if (_runtime.Assets.LoadFont(_runtime.DefaultFontPath) is { } font) _renderer.WarmGlyphsOf(font);
             _runClock.Start();
         }
         catch (Exception e)
@@ -167,6 +192,11 @@ public sealed class TankyardWindow : Game
             float dt = _fixedFrames ? FrameStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
             _runtime.Frame(dt);
             _frames = frame;
+            // The back buffer is not kept between presents: a frame that draws nothing (the one that
+            // loaded a scene) is not presented, so the last picture stays up. The screenshot frame
+            // draws into its render target, which keeps the previous frame.
+            if (_runtime.SceneAwaitingFirstFrame && !(_fixedFrames && _frames == _frameLimit)) SuppressDraw();
+            if (_target != null && _frames >= _frameLimit - 1) _renderer!.Target = _target;
             // The second half of a --frames run is measured for allocations: the first holds the loading.
             if (_fixedFrames && _frameLimit >= 20 && _frames == _frameLimit / 2)
             {
@@ -192,7 +222,6 @@ public sealed class TankyardWindow : Game
                 _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
                 TakeScreenshot();
             }
-            _renderer.Present(_layout);
         }
         catch (Exception e)
         {
@@ -204,7 +233,8 @@ public sealed class TankyardWindow : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        _presented++;
+        // The startup benchmark times the way to this line from the process's start.
+        if (++_presented == 1) _setup.Log.Info("first frame presented");
     }
 
     // The game-thread time of the frame that just ended: its update, draw and present.
@@ -233,6 +263,8 @@ public sealed class TankyardWindow : Game
             long bytes = end - _allocatedAtSteady;
             figures += $"; the game thread allocated {bytes / (double)(_frames - _steadyFrom):F0} bytes a frame over frames {_steadyFrom + 1}-{_frames}";
         }
+        var assets = _runtime!.Assets;
+        figures += $"; {assets.Decodes} files decoded, {assets.DecodesOnDemand} of them on first use";
         if (_longestFrame > 0) figures += $"; the longest frame after the first was frame {_longestFrame}, {_longestMs:F1} ms";
         log.Info(figures);
         if (_script is { Remaining: > 0 } s) log.Info($"input: {s.Remaining} actions come after the last frame and were not played");
@@ -289,17 +321,22 @@ public sealed class TankyardWindow : Game
         if (layout == _layout) return;
         bool screenChanged = layout.VirtualHeight != _layout.VirtualHeight;
         _layout = layout;
+        _renderer!.Layout = layout;
         if (!screenChanged) return;
         MakeTarget();
         _runtime!.SetScreenSize(_layout.VirtualSize);
     }
 
+    // Only a run that writes a screenshot keeps a render target: its last frames are drawn into it at
+    // the virtual screen's own size, so the PNG is the screen pixel for pixel whatever the window.
     private void MakeTarget()
     {
+        if (!_fixedFrames || _setup.Options.Screenshot is null) return;
+        bool inUse = _renderer!.Target != null;
         _target?.Dispose();
         _target = new RenderTarget2D(GraphicsDevice, _layout.VirtualWidth, _layout.VirtualHeight, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        _renderer!.Target = _target;
+        if (inUse) _renderer.Target = _target;
     }
 
     private void HandleKeys()
@@ -356,6 +393,12 @@ public sealed class TankyardWindow : Game
         var p = _layout.WindowToVirtual(m.X * sx, m.Y * sy);
         bool down = m.LeftButton == ButtonState.Pressed;
 
+        // The wheel's value adds up 120 a notch; only turns over the window count.
+        int wheel = m.ScrollWheelValue;
+        if (_lastWheel is { } last && wheel != last && m.X >= 0 && m.Y >= 0 && m.X < b.Width && m.Y < b.Height)
+            input.Scroll(p, (wheel - last) / 120f);
+        _lastWheel = wheel;
+
         if (down && !_mouseDown)
         {
             if (m.X < 0 || m.Y < 0 || m.X >= b.Width || m.Y >= b.Height) return;   // a press outside the window
@@ -377,6 +420,7 @@ public sealed class TankyardWindow : Game
         _audio?.Dispose();
         _target?.Dispose();
         _renderer?.Dispose();
+        _assets?.Dispose();
         base.UnloadContent();
     }
 }

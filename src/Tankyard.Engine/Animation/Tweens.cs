@@ -68,8 +68,6 @@ public readonly struct Tween
 
     /// <summary>Stops the animation where it is, without running its completion callback.</summary>
     public void Kill() { if (Live is { } s) s.IsActive = false; }
-
-    internal void SetVibrato(int vibrato) { if (Live is { } s) s.Vibrato = vibrato; }
 }
 
 /// <summary>The engine's record of one running animation; recycled once it has ended.</summary>
@@ -84,6 +82,7 @@ internal sealed class TweenState
     public int LoopsLeft;            // -1 = forever
     public LoopType LoopKind;
     public int Vibrato;
+    public float[] Knots = Array.Empty<float>();   // a shake's swing angles at its vibrato steps, in degrees
     public bool Forward;
     public float Duration;
     public Ease Easing;
@@ -98,28 +97,70 @@ public sealed class TweenEngine
     private readonly GameClock _clock;
     private readonly List<TweenState> _active = new();
     private readonly Stack<TweenState> _free = new();
+    // Shakes draw from their own source, so a shake never shifts the game's own random draws.
+    private readonly GameRandom _shakeRandom;
 
-    internal TweenEngine(GameClock clock) => _clock = clock;
+    internal TweenEngine(GameClock clock, ulong seed)
+    {
+        _clock = clock;
+        _shakeRandom = new GameRandom(seed ^ 0x5348414B45UL);
+    }
 
     public int ActiveCount { get { int n = 0; foreach (var t in _active) if (t.IsActive) n++; return n; } }
 
-    internal Tween Start(object target, GameObject owner, TweenProperty property, Vector4 from, Vector4 to, float duration)
+    internal Tween Start(object target, GameObject owner, TweenProperty property, Vector4 from, Vector4 to, float duration) =>
+        new(StartState(target, owner, property, from, to, duration));
+
+    /// <summary>
+    /// A rotation shake of <paramref name="vibrato"/> swings. Each swing turns the way opposite to the
+    /// one before, give or take up to <paramref name="randomness"/> degrees of direction (0: plain
+    /// back-and-forth of full strength; 90: every swing of a random size, and now and then two the
+    /// same way); with <paramref name="fadeOut"/> the swings shrink to nothing by the end.
+    /// </summary>
+    internal Tween StartShake(Transform t, float duration, float strength, int vibrato, float randomness, bool fadeOut)
+    {
+        var s = StartState(t, t.GameObject, TweenProperty.ShakeRotation, new Vector4(t.LocalRotation, 0, 0, 0), new Vector4(strength, 0, 0, 0), duration);
+        s.Easing = Ease.Linear;
+        int n = Math.Max(1, vibrato);
+        if (s.Knots.Length < n + 1) s.Knots = new float[n + 1];
+        randomness = Math.Clamp(randomness, 0f, 180f);
+        float direction = randomness > 0 ? _shakeRandom.Range(0f, 360f) : 0f;
+        s.Knots[0] = 0;
+        for (int k = 1; k < n; k++)
+        {
+            float amplitude = fadeOut ? strength * (n - k) / n : strength;
+            s.Knots[k] = amplitude * MathF.Cos(direction * (MathF.PI / 180f));
+            direction += 180f + (randomness > 0 ? _shakeRandom.Range(-randomness, randomness) : 0f);
+        }
+        s.Knots[n] = 0;
+        s.Vibrato = n;
+        return new Tween(s);
+    }
+
+    private TweenState StartState(object target, GameObject owner, TweenProperty property, Vector4 from, Vector4 to, float duration)
     {
         foreach (var running in _active)
             if (running.IsActive && ReferenceEquals(running.Target, target) && running.Property == property) running.IsActive = false;
         var t = _free.Count > 0 ? _free.Pop() : new TweenState();
         t.Target = target; t.Owner = owner; t.Property = property; t.From = from; t.To = to;
         t.Duration = Math.Max(0, duration); t.StartTime = _clock.Time; t.IsActive = true;
-        t.LoopsLeft = 0; t.LoopKind = LoopType.Restart; t.Vibrato = 10; t.Forward = true;
+        t.LoopsLeft = 0; t.LoopKind = LoopType.Restart; t.Vibrato = 0; t.Forward = true;
         t.Easing = Ease.OutQuad; t.Snapping = false; t.Completed = null;
         _active.Add(t);
-        return new Tween(t);
+        return t;
     }
 
     /// <summary>Stops every animation of <paramref name="target"/> (a transform or a coloured widget) without completion.</summary>
     public void KillAll(object target)
     {
         foreach (var t in _active) if (ReferenceEquals(t.Target, target)) t.IsActive = false;
+    }
+
+    /// <summary>Stops every move (world or local position) of <paramref name="target"/> without completion.</summary>
+    public void KillMoves(Transform target)
+    {
+        foreach (var t in _active)
+            if (ReferenceEquals(t.Target, target) && t.Property is TweenProperty.Position or TweenProperty.LocalPosition) t.IsActive = false;
     }
 
     internal void Update()
@@ -185,9 +226,15 @@ public sealed class TweenEngine
                 break;
             case TweenProperty.ShakeRotation:
             {
-                // A decaying oscillation about the start angle that ends exactly on it.
-                float strength = t.To.X;
-                float angle = p >= 1f ? 0f : strength * (1f - p) * MathF.Sin(p * t.Vibrato * MathF.PI * 2f);
+                // From swing to swing smoothly, about the start angle, ending exactly on it.
+                float angle = 0f;
+                if (p < 1f)
+                {
+                    float at = p * t.Vibrato;
+                    int k = Math.Min((int)at, t.Vibrato - 1);
+                    float f = Evaluate(Ease.InOutSine, at - k);
+                    angle = t.Knots[k] + (t.Knots[k + 1] - t.Knots[k]) * f;
+                }
                 ((Transform)t.Target).LocalRotation = t.From.X + angle;
                 break;
             }
@@ -240,12 +287,23 @@ public static class TweenExtensions
         return Engine(t.GameObject).Start(t, t.GameObject, TweenProperty.Rotation, new Vector4(from, 0, 0, 0), new Vector4(from + delta, 0, 0, 0), duration);
     }
 
-    /// <summary>Shakes the rotation by up to <paramref name="strength"/> degrees, <paramref name="vibrato"/> swings, ending where it began.</summary>
-    public static Tween DoShakeRotation(this Transform t, float duration, float strength = 90, int vibrato = 10)
+    /// <summary>
+    /// Shakes the rotation by up to <paramref name="strength"/> degrees in <paramref name="vibrato"/>
+    /// swings, ending where it began. <paramref name="randomness"/> (0 to 180 degrees) is how far each
+    /// swing's direction may stray from the opposite of the one before, so two shakes started on the
+    /// same frame differ; with <paramref name="fadeOut"/> the swings die down towards the end.
+    /// </summary>
+    public static Tween DoShakeRotation(this Transform t, float duration, float strength = 90, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
+        Engine(t.GameObject).StartShake(t, duration, strength, vibrato, randomness, fadeOut);
+
+    /// <summary>
+    /// Puts the transform at <paramref name="to"/> relative to its parent at once, ending any move of it
+    /// first: a reset place of a sliding part holds, instead of a running slide carrying it on.
+    /// </summary>
+    public static void ResetLocalPosition(this Transform t, Vector2 to)
     {
-        var tw = Engine(t.GameObject).Start(t, t.GameObject, TweenProperty.ShakeRotation, new Vector4(t.LocalRotation, 0, 0, 0), new Vector4(strength, 0, 0, 0), duration);
-        tw.SetVibrato(vibrato);
-        return tw.SetEase(Ease.Linear);
+        Engine(t.GameObject).KillMoves(t);
+        t.LocalPosition = to;
     }
 
     /// <summary>Fades the colour (all four channels) of an image, text or sprite.</summary>

@@ -5,10 +5,12 @@ namespace Tankyard.Engine.Assets;
 
 /// <summary>
 /// Loads sprites, sounds and fonts by resource path from the assets folder and keeps each one loaded
-/// once. A path that names no file loads as null and logs one line (once per path): a missing picture
-/// draws nothing and a missing sound plays nothing. Paths use '/' and never leave the assets folder.
+/// once. A path that names no file, or a file that cannot be read, loads as null and logs one line
+/// (once per path): a missing picture draws nothing and a missing sound plays nothing. A font is checked
+/// when it is loaded (<see cref="FontCheck"/>); one that fails is replaced by the first of
+/// <see cref="FallbackFonts"/> that passes, with a log line. Paths use '/' and never leave the assets folder.
 /// </summary>
-public sealed class AssetLibrary
+public sealed partial class AssetLibrary
 {
     private readonly Dictionary<string, Sprite?> _sprites = new();
     private readonly Dictionary<string, AudioClip?> _clips = new();
@@ -20,6 +22,10 @@ public sealed class AssetLibrary
         RootDirectory = Path.GetFullPath(rootDirectory);
         _log = log;
     }
+
+    /// <summary>Font files tried in order when a font of the assets cannot be used: the system's DejaVu Sans.</summary>
+    public IReadOnlyList<string> FallbackFonts { get; init; } =
+        ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"];
 
     /// <summary>The folder that holds Image/, Music/ and Fonts/.</summary>
     public string RootDirectory { get; }
@@ -47,7 +53,9 @@ public sealed class AssetLibrary
         if (file != null && File.Exists(file) && ReadPngSize(file, out int w, out int h))
             sprite = new Sprite(path, w, h, file);
         else
-            _log.Error($"No picture at resource path '{path}'.");
+            _log.Error(file != null && File.Exists(file)
+                ? $"The picture at resource path '{path}' cannot be read."
+                : $"No picture at resource path '{path}'.");
         _sprites[path] = sprite;
         return sprite;
     }
@@ -68,7 +76,19 @@ public sealed class AssetLibrary
         if (_fonts.TryGetValue(path, out var cached)) return cached;
         FontAsset? font = null;
         var file = FileFor(path, ".ttf");
-        if (file != null && File.Exists(file)) font = new FontAsset(path, file);
+        if (file != null && File.Exists(file))
+        {
+            if (FontCheck.Problem(file) is not { } problem) font = new FontAsset(path, file);
+            else
+            {
+                string? fallback = null;
+                foreach (var f in FallbackFonts)
+                    if (File.Exists(f) && FontCheck.Problem(f) == null) { fallback = f; break; }
+                if (fallback != null) font = new FontAsset(path, fallback);
+                _log.Error($"The font at resource path '{path}' cannot be used ({LogText.Clip(problem)}); "
+                    + (fallback != null ? $"texts are drawn with {fallback} instead." : "no fallback font works, so texts are not drawn."));
+            }
+        }
         else _log.Error($"No font at resource path '{path}'.");
         _fonts[path] = font;
         return font;
@@ -95,7 +115,7 @@ public sealed class AssetLibrary
             height = BinaryPrimitives.ReadInt32BigEndian(head.Slice(20, 4));
             return width > 0 && height > 0;
         }
-        catch (IOException) { return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Length in seconds of a RIFF WAV file from its format and data chunks; 0 for anything else.</summary>
@@ -118,7 +138,10 @@ public sealed class AssetLibrary
                 else fs.Position += size + (size & 1);
             }
         }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Unreadable or damaged: the clip plays as silence (its file fails to decode) of no length.
+        }
         return 0;
     }
 }

@@ -1,16 +1,34 @@
 namespace Tankyard.Engine.Assets;
 
 /// <summary>
-/// An asset whose file a backend (a renderer, an audio device) decodes the first time it needs it and
-/// keeps on <see cref="BackendHandle"/>. The engine never looks inside the handle.
+/// An asset whose file the host's <see cref="IAssetDecoder"/> decodes once, through
+/// <see cref="AssetLibrary.Resolve"/> or <see cref="AssetLibrary.Preload"/>, keeping the result on
+/// <see cref="BackendHandle"/>. The engine never looks inside the decoded object.
 /// </summary>
 public interface IBackendAsset
 {
     /// <summary>The file under the assets folder.</summary>
     string FilePath { get; }
 
-    /// <summary>Whatever the backend made of the file, or null until it first uses it.</summary>
+    /// <summary>
+    /// What the backend made of the file; null until it is first needed. While a decode is under way or
+    /// after one failed it holds the asset library's own marker: read it through <see cref="AssetLibrary.Resolve"/>.
+    /// </summary>
     object? BackendHandle { get; set; }
+}
+
+/// <summary>
+/// How the host turns asset files into what it draws and plays with, in two steps so the slow one can
+/// run off the game thread: <see cref="Decode"/> (any thread: a PNG to pixels, a WAV to samples, a font
+/// file to bytes) and <see cref="Upload"/> (the game thread: a texture, a sound, a font system).
+/// </summary>
+public interface IAssetDecoder
+{
+    /// <summary>Reads and decodes the asset's file; may run on any thread; throws when the file is broken.</summary>
+    object Decode(IBackendAsset asset);
+
+    /// <summary>Makes the backend's object from what <see cref="Decode"/> returned; runs on the game thread.</summary>
+    object Upload(IBackendAsset asset, object decoded);
 }
 
 /// <summary>

@@ -25,7 +25,7 @@ namespace Tankyard.Engine.Core;
 /// </summary>
 public abstract class Component
 {
-    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics)> Overrides = new();
+    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics, bool Contact)> MomentsOfType = new();
 
     public GameObject GameObject { get; private set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -41,15 +41,22 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool HasFrameWork { get; private set; }
     internal bool HasPhysicsWork { get; private set; }
+    internal bool HasContactWork { get; private set; }
+
+    private static bool Overrides(Type t, string moment) =>
+        t.GetMethod(moment, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.DeclaringType != typeof(Component);
 
     internal void Attach(GameObject owner)
     {
         GameObject = owner;
-        var flags = Overrides.GetOrAdd(GetType(), static t => (
-            t.GetMethod(nameof(OnFrame), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.DeclaringType != typeof(Component),
-            t.GetMethod(nameof(OnPhysicsStep), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.DeclaringType != typeof(Component)));
+        var flags = MomentsOfType.GetOrAdd(GetType(), static t => (
+            Overrides(t, nameof(OnFrame)),
+            Overrides(t, nameof(OnPhysicsStep)),
+            Overrides(t, nameof(OnTriggerEnter2D)) || Overrides(t, nameof(OnTriggerStay2D)) || Overrides(t, nameof(OnTriggerExit2D))
+            || Overrides(t, nameof(OnCollisionEnter2D)) || Overrides(t, nameof(OnCollisionStay2D)) || Overrides(t, nameof(OnCollisionExit2D))));
         HasFrameWork = flags.Frame;
         HasPhysicsWork = flags.Physics;
+        HasContactWork = flags.Contact;
     }
 
     protected virtual void OnCreated() { }

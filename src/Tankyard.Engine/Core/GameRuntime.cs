@@ -65,7 +65,7 @@ public sealed class GameRuntime : IDisposable
     {
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
-        Tweens = new TweenEngine(Clock);
+        Tweens = new TweenEngine(Clock, options.Seed);
         Input = new PointerInput(this);
         Log = options.Log;
         Store = options.Store;
@@ -278,6 +278,8 @@ public sealed class GameRuntime : IDisposable
         }
         Routines.Update();
         Tweens.Update();
+        // Pictures and sounds decoded in the background are handed to the backend a few at a time.
+        Assets.UploadDecoded(UploadBudgetMilliseconds);
         EndOfFrame();
 
         if (_firstError != null)
@@ -287,6 +289,9 @@ public sealed class GameRuntime : IDisposable
             throw new InvalidOperationException("A component failed during the frame: " + e.Message, e);
         }
     }
+
+    /// <summary>Game-thread time each frame may spend uploading preloaded assets (<see cref="AssetLibrary.UploadDecoded"/>).</summary>
+    public const double UploadBudgetMilliseconds = 4;
 
     /// <summary>
     /// Hands the current picture to <paramref name="renderer"/>. After a frame that ended by loading a
@@ -441,7 +446,10 @@ public sealed class GameRuntime : IDisposable
         return _canvases;
     }
 
-    /// <summary>The object of the top-most raycast-target graphic under a screen point, or null.</summary>
+    /// <summary>
+    /// The object of the top-most raycast-target graphic under a screen point, or null. A point outside
+    /// a <see cref="RectMask"/>'s rectangle reaches nothing at or below the mask.
+    /// </summary>
     public GameObject? RaycastUI(Vector2 screen)
     {
         var list = CanvasesInOrder();
@@ -458,6 +466,7 @@ public sealed class GameRuntime : IDisposable
     {
         var o = t.GameObject;
         if (!o.ActiveSelf || o.IsDestroyed) return null;
+        if (o.GetComponent<RectMask>() is { Enabled: true } mask && mask.ScreenRect is { } clip && !clip.Contains(screen)) return null;
         var kids = t.ChildList;
         for (int i = kids.Count - 1; i >= 0; i--)
         {

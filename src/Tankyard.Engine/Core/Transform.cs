@@ -8,6 +8,10 @@ namespace Tankyard.Engine.Core;
 /// positive. Children are kept in sibling order: a later sibling is drawn over an earlier one and is
 /// hit by the pointer first. World values are derived from the chain of parents and cached until
 /// something in the chain changes.
+/// <para>A transform with <see cref="InheritsRotation"/> off follows its parent's position and scale
+/// but not its rotation: it stays upright on the screen while its parent turns, and its local
+/// position is measured along the screen's axes from the parent's origin (times the parent's scale),
+/// so it does not swing round the parent either.</para>
 /// </summary>
 public sealed class Transform
 {
@@ -17,6 +21,7 @@ public sealed class Transform
     private Vector2 _localScale = Vector2.One;
     private Matrix3x2 _world = Matrix3x2.Identity;
     private bool _worldDirty = true;
+    private bool _inheritsRotation = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -45,6 +50,17 @@ public sealed class Transform
         set { if (_localScale != value) { _localScale = value; MarkDirty(); } }
     }
 
+    /// <summary>
+    /// True (the default): the object turns with its parent. False: it keeps its own rotation on the
+    /// screen and its offset from the parent's origin along the screen's axes, whatever the parent's
+    /// rotation (a label over a shaking picture).
+    /// </summary>
+    public bool InheritsRotation
+    {
+        get => _inheritsRotation;
+        set { if (_inheritsRotation != value) { _inheritsRotation = value; MarkDirty(); } }
+    }
+
     /// <summary>The local-to-world matrix (row vectors: world = local * matrix).</summary>
     public Matrix3x2 WorldMatrix
     {
@@ -55,7 +71,15 @@ public sealed class Transform
                 var local = Matrix3x2.CreateScale(_localScale)
                           * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f))
                           * Matrix3x2.CreateTranslation(_localPosition);
-                _world = Parent is null ? local : local * Parent.WorldMatrix;
+                if (Parent is null) _world = local;
+                else if (_inheritsRotation) _world = local * Parent.WorldMatrix;
+                else
+                {
+                    var ps = Parent.LossyScale;
+                    _world = Matrix3x2.CreateScale(_localScale * ps)
+                           * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f))
+                           * Matrix3x2.CreateTranslation(Parent.Position + _localPosition * ps);
+                }
                 _worldDirty = false;
             }
             return _world;
@@ -66,14 +90,14 @@ public sealed class Transform
     public Vector2 Position
     {
         get => WorldMatrix.Translation;
-        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = ParentToLocal(Parent, value);
     }
 
     /// <summary>Rotation in world space, in degrees: the sum of the rotations up the chain.</summary>
     public float Rotation
     {
-        get => Parent is null ? _localRotation : _localRotation + Parent.Rotation;
-        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+        get => Parent is null || !_inheritsRotation ? _localRotation : _localRotation + Parent.Rotation;
+        set => LocalRotation = Parent is null || !_inheritsRotation ? value : value - Parent.Rotation;
     }
 
     /// <summary>Scale in world space: the product of the scales up the chain.</summary>
@@ -125,8 +149,8 @@ public sealed class Transform
         Siblings().Add(this);
         if (keepWorldPosition)
         {
-            _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
-            _localRotation = parent is null ? worldRot : worldRot - parent.Rotation;
+            _localPosition = ParentToLocal(parent, worldPos);
+            _localRotation = parent is null || !_inheritsRotation ? worldRot : worldRot - parent.Rotation;
             var ps = parent?.LossyScale ?? Vector2.One;
             _localScale = new Vector2(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y);
         }
@@ -161,6 +185,16 @@ public sealed class Transform
     }
 
     internal List<Transform> ChildList => _children;
+
+    /// <summary>A world point as a local position under <paramref name="parent"/>, as this transform measures it.</summary>
+    private Vector2 ParentToLocal(Transform? parent, Vector2 world)
+    {
+        if (parent is null) return world;
+        if (_inheritsRotation) return parent.InverseTransformPoint(world);
+        var ps = parent.LossyScale;
+        var d = world - parent.Position;
+        return new Vector2(ps.X == 0 ? 0 : d.X / ps.X, ps.Y == 0 ? 0 : d.Y / ps.Y);
+    }
 
     private List<Transform> Siblings() => Parent?._children ?? GameObject.Runtime.Roots;
 

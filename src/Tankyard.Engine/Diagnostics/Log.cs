@@ -28,3 +28,23 @@ public sealed class MemoryLog : ILog
     public void Info(string line) { _lines.Add("info: " + line); _forward?.Info(line); }
     public void Error(string line) { _lines.Add("error: " + line); _forward?.Error(line); }
 }
+
+/// <summary>Shapes values that come from outside the game (files, settings, the environment) for a log line.</summary>
+public static class LogText
+{
+    /// <summary>The most characters of one outside value a log line quotes.</summary>
+    public const int MaxQuoted = 300;
+
+    /// <summary>
+    /// <paramref name="value"/> on one line and at most <see cref="MaxQuoted"/> characters long: line
+    /// breaks become spaces, and a longer value is cut with "…" and its full length in characters.
+    /// </summary>
+    public static string Clip(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return "";
+        bool cut = value.Length > MaxQuoted;
+        string head = cut ? value[..MaxQuoted] : value;
+        if (head.AsSpan().IndexOfAny('\r', '\n') >= 0) head = head.Replace("\r\n", " ").Replace('\r', ' ').Replace('\n', ' ');
+        return cut ? head + "… (" + value.Length + " characters)" : head;
+    }
+}

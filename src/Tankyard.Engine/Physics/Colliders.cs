@@ -32,13 +32,15 @@ public enum ContactEvent
 /// physics step the object's world position and rotation are copied into the body and <see cref="Velocity"/>
 /// becomes the body's velocity; after the step a dynamic or kinematic body's new position is written back to
 /// the object's transform. Physics never turns a body: the game owns rotation.
-/// A disabled body, or one on an inactive object, takes no part in the push or in collisions.
+/// A disabled body, or one on an inactive object, takes no part in the push or in collisions (its colliders
+/// still take part in triggers while they themselves are enabled and active).
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
     internal AetherBody? Body;
     internal PhysicsWorld2D? World;
     internal bool Leaving;
+    internal int Serial;
     internal Vector2 SyncedPosition;
 
     /// <summary>Dynamic (the default), kinematic or static; may change between steps.</summary>
@@ -63,8 +65,9 @@ public sealed class Rigidbody2D : Component
 /// from other solids: dynamic bodies are pushed out of it. A trigger is never pushed and pushes nothing; it reports
 /// <c>OnTriggerEnter2D/Stay2D/Exit2D</c> with every collider it overlaps, whatever their bodies.
 /// <para>The collider belongs to the <see cref="Rigidbody2D"/> on its object or on the nearest parent that has
-/// one (<see cref="AttachedBody"/>); with none it is static and follows its object's transform each step.
-/// Two colliders of the same body never see each other.</para>
+/// one (<see cref="AttachedBody"/>, found when the collider joins and again whenever a body joins or leaves); with
+/// none it is static and follows its object's transform each step. Two colliders of the same body, or of the same
+/// object, never see each other.</para>
 /// <para>It takes part from the first physics step after its first frame, while it is enabled, its object is
 /// active in the hierarchy and not pending destruction. Size, radius, offset and trigger flag are read every
 /// step and may change at any time. The shape follows the object's world position and rotation; sizes scale with
@@ -79,12 +82,29 @@ public abstract class Collider2D : Component
     internal AetherFixture? Fixture;
     internal AetherBody? OwnStaticBody;
     internal FixtureKey Key;
+    internal bool Listens = true;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset { get; set; }
 
     /// <summary>A trigger reports overlaps and is never pushed; a solid collider keeps dynamic bodies out.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>Number of layers: <see cref="Layer"/> runs from 0 to 15.</summary>
+    public const int LayerCount = 16;
+
+    /// <summary>
+    /// Layer 0 to 15 (0 by default). Colliders on two layers that the world ignores for each other
+    /// (<see cref="PhysicsWorld2D.IgnoreLayerCollision"/>) neither push nor report each other.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < LayerCount ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 15.");
+    }
+
+    private int _layer;
+    internal int LayerIndex => _layer;
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
     public Rigidbody2D? AttachedBody { get; internal set; }

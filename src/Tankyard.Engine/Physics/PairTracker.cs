@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tankyard.Engine.Physics;
 
 /// <summary>
@@ -24,7 +26,11 @@ internal sealed class PairTracker
 
     public void Begin() => _current.Clear();
 
-    /// <summary>Records that <paramref name="a"/> and <paramref name="b"/> touch this step (either order).</summary>
+    /// <summary>Records a pair whose older collider is <paramref name="a"/>; pairs come in key order.</summary>
+    public void AddInOrder(Collider2D a, Collider2D b) =>
+        _current.Add(new Pair { Key = ((long)a.Serial << 32) | (uint)b.Serial, A = a, B = b });
+
+    /// <summary>Records that <paramref name="a"/> and <paramref name="b"/> touch this step (either order; adding pairs in key order saves the sort).</summary>
     public void Add(Collider2D a, Collider2D b)
     {
         if (a.Serial > b.Serial) (a, b) = (b, a);
@@ -34,19 +40,26 @@ internal sealed class PairTracker
     /// <summary>Sorts this step's pairs and splits them against last step's into enters, stays and exits.</summary>
     public void Compare()
     {
-        _current.Sort();
-        // Remove duplicates in place (a pair reported twice touches once).
-        int w = 0;
-        for (int r = 0; r < _current.Count; r++)
-            if (w == 0 || _current[w - 1].Key != _current[r].Key) _current[w++] = _current[r];
-        if (w < _current.Count) _current.RemoveRange(w, _current.Count - w);
+        bool sorted = true;
+        for (int r = 1; r < _current.Count && sorted; r++) sorted = _current[r - 1].Key < _current[r].Key;
+        if (!sorted)
+        {
+            _current.Sort();
+            // Remove duplicates in place (a pair reported twice touches once).
+            int w = 0;
+            for (int r = 0; r < _current.Count; r++)
+                if (w == 0 || _current[w - 1].Key != _current[r].Key) _current[w++] = _current[r];
+            if (w < _current.Count) _current.RemoveRange(w, _current.Count - w);
+        }
 
         _enters.Clear(); _stays.Clear(); _exits.Clear();
+        var previous = CollectionsMarshal.AsSpan(_previous);
+        var current = CollectionsMarshal.AsSpan(_current);
         int i = 0, j = 0;
-        while (i < _previous.Count || j < _current.Count)
+        while (i < previous.Length || j < current.Length)
         {
-            if (j >= _current.Count || (i < _previous.Count && _previous[i].Key < _current[j].Key)) _exits.Add(_previous[i++]);
-            else if (i >= _previous.Count || _current[j].Key < _previous[i].Key) _enters.Add(j++);
+            if (j >= current.Length || (i < previous.Length && previous[i].Key < current[j].Key)) _exits.Add(previous[i++]);
+            else if (i >= previous.Length || current[j].Key < previous[i].Key) _enters.Add(j++);
             else { _stays.Add(j++); i++; }
         }
     }
@@ -74,7 +87,7 @@ internal sealed class PairTracker
         }
         for (int k = 0; k < _stays.Count; k++)
         {
-            var p = _current[_stays[k]];
+            ref readonly var p = ref CollectionsMarshal.AsSpan(_current)[_stays[k]];
             if (p.A.TakesPart && p.B.TakesPart) world.Send(p.A, p.B, stay);
         }
         for (int k = 0; k < _exits.Count; k++)

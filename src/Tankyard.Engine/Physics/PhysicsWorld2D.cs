@@ -5,6 +5,7 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Category = nkast.Aether.Physics2D.Dynamics.Category;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Tankyard.Engine.Physics;
@@ -25,7 +26,8 @@ internal readonly record struct FixtureKey(bool Circle, Vector2 Centre, float An
 /// <item>The solver steps: dynamic bodies are pushed out of solid colliders and each other.</item>
 /// <item>Dynamic and kinematic bodies write their new positions back to their objects.</item>
 /// <item>The pairs of solid colliders that touch (from the solver's contacts, which need a dynamic body on one
-/// side) and the trigger pairs (a trigger and any other collider of another body, bounds from the grid, then the
+/// side) and the trigger pairs (a trigger and any other collider of another body on a layer that meets its own:
+/// bounds from a sweep along the axis the shapes spread over most, then the
 /// exact shapes, edges included) are collected.</item>
 /// <item>Collision events, then trigger events, are sent: all enters, then all stays, then all exits, each in
 /// pair order (a pair is ordered by its older collider's creation, then its newer's). An event goes to every
@@ -49,16 +51,42 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Rigidbody2D> _joiningBodies = new();
     private readonly List<Collider2D> _live = new();
-    private readonly List<int> _candidates = new();
-    private readonly SpatialGrid _grid = new(2f);
+    private WorldShape[] _shapes = new WorldShape[64];
+    private SweepEntry[] _sweep = new SweepEntry[64];
+    private float[] _sweepKeys = new float[64];
+    private int[] _segment = new int[65];
+    private int[] _pairLo = new int[256], _pairHi = new int[256], _pairOrder = new int[256], _pairScratch = new int[256];
+    private readonly uint[] _layerMasks = new uint[Collider2D.LayerCount];
     private readonly PairTracker _collisions = new();
     private readonly PairTracker _triggers = new();
-    private int[] _stamps = new int[64];
-    private int _stamp;
     private int _nextSerial;
     private bool _leaving;
 
-    private PhysicsWorld2D(GameRuntime runtime) => _runtime = runtime;
+    static PhysicsWorld2D()
+    {
+        // Bodies here move a fraction of a cell per step: no need for the costly continuous (time of impact) pass.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
+    private PhysicsWorld2D(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        Array.Fill(_layerMasks, (1u << Collider2D.LayerCount) - 1);
+    }
+
+    /// <summary>
+    /// Makes colliders of layers <paramref name="a"/> and <paramref name="b"/> ignore each other (no push, no events),
+    /// or meet again. Every layer meets every layer at first. A pair that stops meeting gets its exit at the next step.
+    /// </summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a >= Collider2D.LayerCount || (uint)b >= Collider2D.LayerCount) throw new ArgumentOutOfRangeException(nameof(a), "Layers run from 0 to 15.");
+        if (ignore) { _layerMasks[a] &= ~(1u << b); _layerMasks[b] &= ~(1u << a); }
+        else { _layerMasks[a] |= 1u << b; _layerMasks[b] |= 1u << a; }
+    }
+
+    /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> ignore each other.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b) => (_layerMasks[a] & (1u << b)) == 0;
 
     /// <summary>The runtime's world, made and installed as <see cref="GameRuntime.Physics"/> on first use.</summary>
     public static PhysicsWorld2D Of(GameRuntime runtime)
@@ -87,6 +115,7 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     internal void Add(Rigidbody2D b)
     {
         b.World = this;
+        b.Serial = _nextSerial++;
         _joiningBodies.Add(b);
     }
 
@@ -239,7 +268,15 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
                 }
             }
             if (c.Fixture != null && (target == null || c.Fixture.Body != target || c.Key != key)) DropFixture(c, removeStaticBody: false);
-            if (target == null || c.Fixture != null) continue;
+            if (target == null) continue;
+            if (c.Fixture != null)
+            {
+                var collidesWith = (Category)_layerMasks[c.LayerIndex];
+                var category = (Category)(1 << c.LayerIndex);
+                if (c.Fixture.CollidesWith != collidesWith) c.Fixture.CollidesWith = collidesWith;
+                if (c.Fixture.CollisionCategories != category) c.Fixture.CollisionCategories = category;
+                continue;
+            }
             var offset = new AVector2(key.Centre.X, key.Centre.Y);
             c.Fixture = key.Circle
                 ? target.CreateCircle(key.Extents.X, 1f, offset)
@@ -247,6 +284,8 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
             c.Fixture.Friction = 0;
             c.Fixture.Restitution = 0;
             c.Fixture.Tag = c;
+            c.Fixture.CollisionCategories = (Category)(1 << c.LayerIndex);
+            c.Fixture.CollidesWith = (Category)_layerMasks[c.LayerIndex];
             c.Key = key;
         }
     }
@@ -290,6 +329,17 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         }
     }
 
+    /// <summary>One collider of this step in the sweep: its bounds along the sweep axis and across it.</summary>
+    private struct SweepEntry
+    {
+        public float Lo, Hi, AcrossLo, AcrossHi;
+        public int Index;
+        public int Layer;
+        /// <summary>Its body's serial (negative) or its own serial: equal groups never meet.</summary>
+        public int Group;
+        public bool Trigger;
+    }
+
     private void CollectTriggers()
     {
         _live.Clear();
@@ -297,38 +347,104 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         {
             if (!c.TakesPart) continue;
             c.UpdateWorldShape();
+            c.Listens = Listens(c.GameObject);
             _live.Add(c);
         }
-        if (_stamps.Length < _live.Count) _stamps = new int[Math.Max(_live.Count, _stamps.Length * 2)];
-        _grid.Clear();
-        for (int i = 0; i < _live.Count; i++) _grid.Insert(i, _live[i].Shape);
-
-        _triggers.Begin();
-        for (int i = 0; i < _live.Count; i++)
+        int n = _live.Count;
+        if (_shapes.Length < n)
         {
-            var a = _live[i];
-            if (!a.IsTrigger) continue;
-            int stamp = ++_stamp;
-            _candidates.Clear();
-            _grid.Candidates(a.Shape, _live.Count, _candidates);
-            for (int k = 0; k < _candidates.Count; k++)
+            int size = Math.Max(n, _shapes.Length * 2);
+            _shapes = new WorldShape[size];
+            _sweep = new SweepEntry[size];
+            _sweepKeys = new float[size];
+            _segment = new int[size + 1];
+        }
+
+        // Sweep and prune along the axis the shapes spread over most.
+        float loX = float.MaxValue, hiX = float.MinValue, loY = float.MaxValue, hiY = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            var centre = _live[i].Shape.Centre;
+            loX = MathF.Min(loX, centre.X); hiX = MathF.Max(hiX, centre.X);
+            loY = MathF.Min(loY, centre.Y); hiY = MathF.Max(hiY, centre.Y);
+        }
+        bool alongY = hiY - loY >= hiX - loX;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _live[i];
+            ref readonly var sh = ref c.Shape;
+            _shapes[i] = sh;
+            int group = c.AttachedBody is { } body ? -1 - body.Serial : c.Serial;
+            _sweep[i] = alongY
+                ? new SweepEntry { Lo = sh.Min.Y, Hi = sh.Max.Y, AcrossLo = sh.Min.X, AcrossHi = sh.Max.X, Index = i, Layer = c.LayerIndex, Group = group, Trigger = c.IsTrigger }
+                : new SweepEntry { Lo = sh.Min.X, Hi = sh.Max.X, AcrossLo = sh.Min.Y, AcrossHi = sh.Max.Y, Index = i, Layer = c.LayerIndex, Group = group, Trigger = c.IsTrigger };
+            _sweepKeys[i] = _sweep[i].Lo;
+        }
+        Array.Sort(_sweepKeys, _sweep, 0, n);
+
+        // Candidates whose bounds meet, at least one a trigger, on layers that meet; then the exact shapes.
+        int found = 0;
+        for (int s = 0; s < n; s++)
+        {
+            ref readonly var ea = ref _sweep[s];
+            uint meets = _layerMasks[ea.Layer];
+            for (int t = s + 1; t < n; t++)
             {
-                int j = _candidates[k];
-                if (j == i || _stamps[j] == stamp) continue;
-                _stamps[j] = stamp;
-                var b = _live[j];
-                if (b.IsTrigger && j < i) continue;   // a pair of triggers is found once, from the older one
-                if (b.GameObject == a.GameObject || (a.AttachedBody != null && a.AttachedBody == b.AttachedBody)) continue;
-                if (WorldShape.Overlap(a.Shape, b.Shape)) _triggers.Add(a, b);
+                ref readonly var eb = ref _sweep[t];
+                if (eb.Lo > ea.Hi) break;
+                if ((!ea.Trigger && !eb.Trigger) || eb.AcrossLo > ea.AcrossHi || ea.AcrossLo > eb.AcrossHi
+                    || (meets & (1u << eb.Layer)) == 0 || ea.Group == eb.Group) continue;
+                int lo = Math.Min(ea.Index, eb.Index), hi = Math.Max(ea.Index, eb.Index);
+                if (WorldShape.Overlap(_shapes[lo], _shapes[hi]) && _live[lo].GameObject != _live[hi].GameObject)
+                {
+                    if (found == _pairLo.Length) { Array.Resize(ref _pairLo, found * 2); Array.Resize(ref _pairHi, found * 2); }
+                    _pairLo[found] = lo;
+                    _pairHi[found] = hi;
+                    found++;
+                }
             }
         }
+
+        // Live order is creation order. Two stable counting sorts (by the newer collider, then by the older) put
+        // the pairs in key order without comparing them.
+        if (_pairOrder.Length < found) { _pairOrder = new int[_pairLo.Length]; _pairScratch = new int[_pairLo.Length]; }
+        CountingSort(_pairHi, null, _pairScratch, found, n);
+        CountingSort(_pairLo, _pairScratch, _pairOrder, found, n);
+        _triggers.Begin();
+        for (int k = 0; k < found; k++)
+        {
+            int p = _pairOrder[k];
+            _triggers.AddInOrder(_live[_pairLo[p]], _live[_pairHi[p]]);
+        }
+    }
+
+    /// <summary>Writes into <paramref name="output"/> the pair numbers of <paramref name="input"/> (or 0..count-1) stably ordered by <paramref name="digit"/>.</summary>
+    private void CountingSort(int[] digit, int[]? input, int[] output, int count, int buckets)
+    {
+        var starts = _segment;
+        Array.Clear(starts, 0, buckets + 1);
+        for (int k = 0; k < count; k++) starts[digit[k] + 1]++;
+        for (int i = 0; i < buckets; i++) starts[i + 1] += starts[i];
+        for (int k = 0; k < count; k++)
+        {
+            int p = input is null ? k : input[k];
+            output[starts[digit[p]]++] = p;
+        }
+    }
+
+    /// <summary>Whether any component of the object takes physics events (checked once a step, not once a pair).</summary>
+    private static bool Listens(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i].HasContactWork) return true;
+        return false;
     }
 
     /// <summary>Sends one event of the pair to both objects: the older collider's first.</summary>
     internal void Send(Collider2D a, Collider2D b, ContactEvent kind)
     {
-        SendTo(a.GameObject, b, kind);
-        SendTo(b.GameObject, a, kind);
+        if (a.Listens) SendTo(a.GameObject, b, kind);
+        if (b.Listens) SendTo(b.GameObject, a, kind);
     }
 
     private void SendTo(GameObject obj, Collider2D other, ContactEvent kind)
@@ -338,7 +454,7 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         {
             if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
             var c = comps[i];
-            if (!c.Enabled) continue;
+            if (!c.HasContactWork || !c.Enabled) continue;
             try { c.RunContact(kind, other); }
             catch (Exception e) { _runtime.ReportError(e, c); }
         }

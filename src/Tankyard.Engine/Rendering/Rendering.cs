@@ -84,6 +84,27 @@ public struct TextDraw
     public Color Color;
     public Color? Outline;
     public float OutlineWidth;
+    /// <summary>Where the renderer keeps this text's measured size between frames; null measures every draw.</summary>
+    public TextMeasureCache? Measure;
+}
+
+/// <summary>
+/// A renderer's note of a text's measured size, kept on the text (<see cref="Text.MeasureCache"/>) so a
+/// text is measured again only when its content, its font or the size it is rasterised at changes.
+/// </summary>
+public sealed class TextMeasureCache
+{
+    public string? Content;
+    public object? Font;
+    public int Size;
+    public float Width, Height;
+
+    /// <summary>True when the note holds the size of exactly this content in this font at this size.</summary>
+    public bool Holds(string content, object font, int size) =>
+        ReferenceEquals(Content, content) && ReferenceEquals(Font, font) && Size == size;
+
+    public void Set(string content, object font, int size, float width, float height) =>
+        (Content, Font, Size, Width, Height) = (content, font, size, width, height);
 }
 
 /// <summary>The drawing backend: the desktop draws through the GPU; headless runs draw nothing.</summary>
@@ -92,6 +113,14 @@ public interface IRenderer
     void Begin(Vector2 screenSize, Color background);
     void DrawSprite(Sprite sprite, in SpriteDraw draw);
     void DrawText(FontAsset font, string text, in TextDraw draw);
+
+    /// <summary>
+    /// Limits what is drawn from now on to <paramref name="clip"/> (screen pixels), or lifts the limit
+    /// with null. The scene renderer sets it around the children of a <see cref="RectMask"/> and lifts
+    /// it again after them. A backend that cannot clip may ignore it.
+    /// </summary>
+    void SetClip(ScreenRect? clip) { }
+
     void End();
 }
 
@@ -103,6 +132,7 @@ public sealed class NullRenderer : IRenderer
     public void Begin(Vector2 screenSize, Color background) { Sprites = 0; Texts = 0; }
     public void DrawSprite(Sprite sprite, in SpriteDraw draw) => Sprites++;
     public void DrawText(FontAsset font, string text, in TextDraw draw) => Texts++;
+    public void SetClip(ScreenRect? clip) { }
     public void End() { }
 }
 
@@ -110,7 +140,8 @@ public sealed class NullRenderer : IRenderer
 /// Walks the scene once per frame and hands every visible picture and text to the renderer: first
 /// the world's sprites through the main camera, ordered by sorting order and scene order, then each
 /// canvas in sort order, its elements in scene order (a parent before its children, earlier siblings
-/// first). Allocates nothing in steady state.
+/// first). Below an object with a <see cref="RectMask"/> drawing is clipped to its rectangle, and a
+/// subtree wholly outside the current clip is skipped. Allocates nothing in steady state.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -148,7 +179,7 @@ public sealed class SceneRenderer
             }
         }
         foreach (var canvas in runtime.CanvasesInOrder())
-            if (canvas.GameObject.ActiveInHierarchy) DrawUI(canvas.Transform, renderer, runtime);
+            if (canvas.GameObject.ActiveInHierarchy) DrawUI(canvas.Transform, renderer, runtime, null);
         renderer.End();
     }
 
@@ -167,10 +198,18 @@ public sealed class SceneRenderer
         for (int i = 0; i < kids.Count; i++) CollectWorld(kids[i]);
     }
 
-    private static void DrawUI(Transform t, IRenderer renderer, GameRuntime runtime)
+    private static void DrawUI(Transform t, IRenderer renderer, GameRuntime runtime, ScreenRect? clip)
     {
         var o = t.GameObject;
         if (!o.ActiveSelf || o.IsDestroyed) return;
+        var outer = clip;
+        if (o.GetComponent<RectMask>() is { Enabled: true } mask && mask.ScreenRect is { } own)
+        {
+            var inner = clip is { } c ? c.Intersect(own) : own;
+            if (inner.IsEmpty) return;
+            clip = inner;
+            renderer.SetClip(clip);
+        }
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -195,7 +234,7 @@ public sealed class SceneRenderer
                     {
                         Position = t.Position, Rotation = t.Rotation, Box = txt.Size * scale, Pivot = txt.Pivot,
                         FontSize = txt.FontSize * scale.Y, Alignment = txt.Alignment, Color = txt.Color,
-                        Outline = txt.Outline, OutlineWidth = txt.OutlineWidth * scale.Y,
+                        Outline = txt.Outline, OutlineWidth = txt.OutlineWidth * scale.Y, Measure = txt.MeasureCache,
                     };
                     renderer.DrawText(font, txt.Content, d);
                     break;
@@ -203,6 +242,7 @@ public sealed class SceneRenderer
             }
         }
         var kids = t.ChildList;
-        for (int i = 0; i < kids.Count; i++) DrawUI(kids[i], renderer, runtime);
+        for (int i = 0; i < kids.Count; i++) DrawUI(kids[i], renderer, runtime, clip);
+        if (clip != outer) renderer.SetClip(outer);
     }
 }

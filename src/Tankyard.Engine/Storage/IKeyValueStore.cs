@@ -11,7 +11,10 @@ namespace Tankyard.Engine.Storage;
 /// </summary>
 public interface IKeyValueStore : IDisposable
 {
-    /// <summary>The integer under <paramref name="key"/>, or 0 when absent or not an integer.</summary>
+    /// <summary>
+    /// The integer under <paramref name="key"/>, or the number a text holding a whole number spells;
+    /// 0 when absent or when the value cannot be read as a whole number.
+    /// </summary>
     int GetInt(string key);
 
     /// <summary>The string under <paramref name="key"/>, or "" when absent; an integer reads as its decimal text.</summary>
@@ -19,6 +22,16 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>True when the key holds a value of either kind.</summary>
     bool HasKey(string key);
+
+    /// <summary>True when the key holds something that <see cref="GetInt"/> cannot read as a whole number (so it reads 0).</summary>
+    bool IsUnreadableInt(string key);
+
+    /// <summary>
+    /// Keeps a copy of the stored values aside before something replaces values that could not be read,
+    /// and logs <paramref name="reason"/> with where the copy is. A store that cannot keep a copy stops
+    /// writing for this run instead. Returns where the copy is, or null when there is none.
+    /// </summary>
+    string? KeepCopy(string reason);
 
     void SetInt(string key, int value);
 

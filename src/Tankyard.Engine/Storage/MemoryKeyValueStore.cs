@@ -6,7 +6,8 @@ namespace Tankyard.Engine.Storage;
 /// A key-value store that lives in memory only, with the same semantics as
 /// <see cref="SqliteKeyValueStore"/>: writes are visible at once; a write outside a batch is its own
 /// commit, the writes of a batch are one commit when its outermost handle is disposed; writes that do
-/// not change the value held are skipped; <see cref="GetInt"/> of a string reads 0 and
+/// not change the value held are skipped; <see cref="GetInt"/> of a string reads the whole number it
+/// spells, else 0, and
 /// <see cref="GetString"/> of an integer reads its decimal text.
 /// For tests and benchmarks, it shows what was committed: <see cref="CommitCount"/>,
 /// <see cref="LastCommitKeys"/> and the committed value of a key.
@@ -37,7 +38,26 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out object? v) && v is int i ? i : 0;
+        if (!_values.TryGetValue(key, out object? v)) return 0;
+        if (v is int i) return i;
+        return long.TryParse((string)v, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n)
+            ? (int)Math.Clamp(n, int.MinValue, int.MaxValue) : 0;
+    }
+
+    public bool IsUnreadableInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out object? v) && v is string s
+            && !long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+    }
+
+    /// <summary>Copies kept so far, by reason; a memory store has no file to copy, so it only remembers them.</summary>
+    public List<string> CopyReasons { get; } = new();
+
+    public string? KeepCopy(string reason)
+    {
+        CopyReasons.Add(reason);
+        return null;
     }
 
     public string GetString(string key)

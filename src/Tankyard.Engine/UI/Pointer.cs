@@ -14,6 +14,9 @@ public sealed class PointerEventData
     /// <summary>Number of pointers (fingers, or the mouse button) down when the event happened, this one included.</summary>
     public int TouchCount { get; internal set; }
 
+    /// <summary>Wheel notches of a scroll event: positive when the wheel turns away from the user (the view moves up).</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>The object whose graphic was under the pointer when it went down.</summary>
     public GameObject? PressedObject { get; internal set; }
     public bool Dragging { get; internal set; }
@@ -28,6 +31,8 @@ public interface IPointerClickHandler { void OnPointerClick(PointerEventData e);
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+/// <summary>Receives the mouse wheel turned over the object's graphic (or a child's).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
 
 /// <summary>
 /// Turns raw pointer input (press, move, release per pointer id) into events on user-interface
@@ -36,17 +41,22 @@ public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 /// parents that handles each kind of event. Moving a pressed pointer by
 /// <see cref="DragThreshold"/> pixels begins a drag on the nearest drag handler; the drag then follows
 /// the pointer wherever it goes, and a drag is never also a click. A click is a press and release on
-/// the same click handler.
+/// the same click handler. A wheel turn goes to the nearest scroll handler up from the top-most
+/// raycast-target graphic under the pointer, whatever is pressed.
 /// </summary>
 public sealed class PointerInput
 {
-    private enum Kind { Press, Move, Release }
-    private readonly struct Raw(Kind kind, int id, Vector2 pos) { public readonly Kind Kind = kind; public readonly int Id = id; public readonly Vector2 Pos = pos; }
+    private enum Kind { Press, Move, Release, Scroll }
+    private readonly struct Raw(Kind kind, int id, Vector2 pos, float notches = 0)
+    {
+        public readonly Kind Kind = kind; public readonly int Id = id; public readonly Vector2 Pos = pos; public readonly float Notches = notches;
+    }
 
     private readonly GameRuntime _runtime;
     private readonly List<Raw> _queue = new();
     private readonly List<Raw> _work = new();
     private readonly PointerEventData[] _pointers = new PointerEventData[10];
+    private readonly PointerEventData _wheel = new();
 
     internal PointerInput(GameRuntime runtime)
     {
@@ -67,7 +77,27 @@ public sealed class PointerInput
     public void Move(Vector2 screen, int pointerId = 0) => _queue.Add(new Raw(Kind.Move, Clamp(pointerId), screen));
     public void Release(Vector2 screen, int pointerId = 0) => _queue.Add(new Raw(Kind.Release, Clamp(pointerId), screen));
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive: away from the user) over a screen point.</summary>
+    public void Scroll(Vector2 screen, float notches) => _queue.Add(new Raw(Kind.Scroll, 0, screen, notches));
+
     private int Clamp(int id) => Math.Clamp(id, 0, _pointers.Length - 1);
+
+    /// <summary>
+    /// Lets go of every pointer that is down, with no further event: no click, no drag end. Their
+    /// moves and releases that follow are ignored; the next press starts afresh. A scene that stops
+    /// taking touches (a transition has begun) uses it so that a drag under way cannot land.
+    /// </summary>
+    public void CancelAll()
+    {
+        foreach (var p in _pointers)
+        {
+            if (!p.Down) continue;
+            p.Down = false;
+            p.Dragging = false;
+            p.DownHandler = p.ClickHandler = p.DragHandler = null;
+            p.PressedObject = null;
+        }
+    }
 
     internal void Dispatch()
     {
@@ -80,6 +110,14 @@ public sealed class PointerInput
 
     private void Handle(Raw raw)
     {
+        if (raw.Kind == Kind.Scroll)
+        {
+            _wheel.Position = raw.Pos;
+            _wheel.ScrollDelta = raw.Notches;
+            _wheel.TouchCount = TouchCount;
+            Each<IScrollHandler>(FindHandler<IScrollHandler>(_runtime.RaycastUI(raw.Pos)), h => h.OnScroll(_wheel));
+            return;
+        }
         var p = _pointers[raw.Id];
         switch (raw.Kind)
         {

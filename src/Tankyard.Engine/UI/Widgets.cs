@@ -87,6 +87,9 @@ public sealed class Text : Graphic
     public Color? Outline { get; set; }
     public float OutlineWidth { get; set; } = 2f;
 
+    /// <summary>The renderer's measure of this text, kept so an unchanged text is not measured again each frame.</summary>
+    public Rendering.TextMeasureCache MeasureCache { get; } = new();
+
     protected override Vector2 NaturalSize => new(400, FontSize * 1.3f);
 }
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Tankyard.Core;
 using Tankyard.Engine.Core;
+using Tankyard.Engine.Diagnostics;
 using Tankyard.Engine.Services;
 
 namespace Tankyard.Ads;
@@ -54,7 +55,7 @@ public sealed class LocalAdvertising : IAdvertising
         IsInitialized = true;
         ApplicationId = applicationId;
         EnsureOverlay();
-        Runtime.Log.Info("Advertising: local house adverts for application " + applicationId
+        Runtime.Log.Info("Advertising: local house adverts for application " + LogText.Clip(applicationId)
                          + (_settings.NoFill ? " (no fill: every advert fails to load)" : ""));
     }
 
@@ -137,7 +138,7 @@ public sealed class LocalAdvertising : IAdvertising
         ad.Dismissed();
     }
 
-    internal void LogShown(LocalAd ad) => Runtime.Log.Info("Advert shown: " + ad.Format + " for ad unit " + ad.AdUnitId);
+    internal void LogShown(LocalAd ad) => Runtime.Log.Info("Advert shown: " + ad.Format + " for ad unit " + LogText.Clip(ad.AdUnitId));
 
     // ----- the frame -----------------------------------------------------------------------------
 

@@ -27,6 +27,14 @@ public static class BoardLayout
     /// <summary>Size of a board tank's picture in the page's units (drawn at 1.4 times that).</summary>
     public static readonly Vector2 TankSize = new(100, 100);
 
+    /// <summary>
+    /// The buy button stands right of its holder's place and a little smaller, so that all of it lies
+    /// outside the recycle corner (a tank let go over the button is never sold); the recycle
+    /// button is the only button in that corner.
+    /// </summary>
+    public static readonly Vector2 BuyButtonOffset = new(72, 0);
+    public const float BuyButtonScale = 0.86f;
+
     /// <summary>How far inwards from its object's place a side button's picture is centred.</summary>
     public const float SideInset = 75f;
 
@@ -68,6 +76,10 @@ public static class BoardLayout
             Ui.Image(rt, page, "TankBg_" + (i + 1), BoardPaths.Slot, Local(c.X, c.Y));
         }
 
+        // The glow on the slot a carried tank would land on, over the slots and under the tanks.
+        var slotLight = Ui.Image(rt, page, "slotLight", BoardPaths.SlotLight, Local(SlotColumns[0], SlotRows[0]));
+        slotLight.GameObject.SetActive(false);
+
         // Guide markings (shown by the first-run guide): slot 1 to slot 2, and slot 1 to the recycle button.
         var line1 = GuideLine(rt, page, "line_1", Slot(0), Slot(1));
         var line2 = GuideLine(rt, page, "line_2", Slot(0), PageOrigin + MainPage.RecoverBtnHome);
@@ -87,15 +99,16 @@ public static class BoardLayout
         var bottom = bottomRow.Transform;
         var recoverBtn = Ui.Button(rt, bottom, "recoverBtn", BoardPaths.RecycleButton, MainPage.RecoverBtnRest);
 
+        var recycleLight = Ui.Image(rt, recoverBtn.Transform, "recycleLight", BoardPaths.ButtonGlow);
+        recycleLight.GameObject.SetActive(false);
+
         var nTankBtn = Ui.Node(rt, bottom, "nTankBtn", MainPage.NTankBtnRest);
-        var newTankBtn = Ui.Button(rt, nTankBtn.Transform, "newTankBtn", BoardPaths.BuyButton, Vector2.Zero);
+        var newTankBtn = Ui.Button(rt, nTankBtn.Transform, "newTankBtn", BoardPaths.BuyButton, BuyButtonOffset);
+        newTankBtn.Transform.LocalScale = new Vector2(BuyButtonScale, BuyButtonScale);
         var tankPrice = Ui.Text(rt, newTankBtn.Transform, "tankPrice", "", new Vector2(68, 9), 38, Color.White,
             box: new Vector2(104, 48), outline: Color.FromBytes(20, 80, 30));
 
         var factoryBtn = Ui.Button(rt, bottom, "factoryBtn", BoardPaths.FactoryButton, MainPage.FactoryBtnRest);
-
-        var guideTips = Ui.Text(rt, page, "guideTips", "", Local(0, 240), 30, Color.White, box: new Vector2(560, 60), outline: Ink);
-        guideTips.GameObject.SetActive(false);
 
         var mainPage = pageObj.AddComponent(new MainPage
         {
@@ -104,8 +117,13 @@ public static class BoardLayout
             edBtn = edBtn.GameObject, agBtn = agBtn.GameObject, nTankBtn = nTankBtn, startBtn = startBtn.GameObject,
             lvText = lvText.GameObject, coinNumTxt = coinText.GameObject, diaNumTxt = diaText.GameObject,
             tankPrice = tankPrice.GameObject, newTankBtn = newTankBtn.GameObject, timeTxt = timeTxt.GameObject,
-            lImg = lImg.GameObject, rImg = rImg.GameObject, line_1 = line1, line_2 = line2, guideTips = guideTips,
+            lImg = lImg.GameObject, rImg = rImg.GameObject, line_1 = line1, line_2 = line2,
         });
+
+        var shadow = Ui.Image(rt, page, "dragShadow", BoardPaths.TankShadow);
+        shadow.Color = new Color(1, 1, 1, 0.9f);
+        shadow.GameObject.SetActive(false);
+        pageObj.AddComponent(new BoardFeedback { page = mainPage, shadow = shadow, slotLight = slotLight, recycleLight = recycleLight.GameObject });
 
         newTankBtn.Clicked += mainPage.NewTankBtn;
         setBtn.Clicked += mainPage.SettingBtn;
@@ -120,8 +138,13 @@ public static class BoardLayout
 
     private static Vector2 Slot(int i) => new(SlotColumns[i % 3], SlotRows[i / 3]);
 
-    private static Text HeaderText(GameRuntime rt, Transform parent, string name, Vector2 at, Vector2 box, float size) =>
-        Ui.Text(rt, parent, name, "", at, size, Color.White, box: box, outline: Ink);
+    /// <summary>A header text that shrinks to stay inside its bar, however long the number.</summary>
+    private static Text HeaderText(GameRuntime rt, Transform parent, string name, Vector2 at, Vector2 box, float size)
+    {
+        var text = Ui.Text(rt, parent, name, "", at, size, Color.White, box: box, outline: Ink);
+        text.GameObject.AddComponent<ShrinkToFit>();
+        return text;
+    }
 
     /// <summary>A side button whose picture is centred <see cref="SideInset"/> units inwards from its object's place.</summary>
     private static Button SideButton(GameRuntime rt, Transform page, string name, string sprite, Vector2 at, bool left)
@@ -176,6 +199,7 @@ public static class BoardLayout
         lvUp.SetActive(false);
 
         var coin = rt.CreateObject("addCoinText", root.Transform);
+        coin.Transform.InheritsRotation = false;   // the figure stays upright and rises straight while the tank shakes
         coin.AddComponent(new Text
         {
             Content = "", FontSize = 30, Color = Gold, Outline = Ink, OutlineWidth = 2.5f, Size = new Vector2(160, 42),

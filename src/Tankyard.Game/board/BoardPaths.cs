@@ -33,6 +33,9 @@ public static class BoardPaths
     public const string SideRight = "Image/UIImages/MainPage/side_right";
     public const string TimerBack = "Image/UIImages/MainPage/timer_bg";
     public const string LevelUpEffect = "Image/UIImages/MainPage/lv_up";
+    public const string SlotLight = "Image/UIImages/MainPage/slot_light";
+    public const string ButtonGlow = "Image/UIImages/MainPage/btn_glow";
+    public const string TankShadow = "Image/UIImages/MainPage/tank_shadow";
     public const string CoinSmall = "Image/UIImages/Common/coin_small";
     public const string GuideLine = "Image/UIImages/Guide/line";
 

@@ -1,8 +1,10 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tankyard.Core;
 using Tankyard.Engine.Animation;
 using Tankyard.Engine.Core;
+using Tankyard.Engine.Timing;
 using Tankyard.Engine.UI;
 using Tankyard.Popups;
 
@@ -84,6 +86,8 @@ public sealed class MainPage : Component
 
     // What the texts show now, so they are formatted only when it changes.
     private int _shownCoins = -1, _shownIncome = -1, _shownDiamonds = -1, _shownPrice = -1, _shownTime = -1;
+    private CounterRoll _coinRoll, _diamondRoll;
+    private bool _shownRunning;
 
     protected override void OnCreated()
     {
@@ -148,15 +152,18 @@ public sealed class MainPage : Component
 
         var gm = GameManager.Instance;
         var data = dataManager;
-        if (data.coinNum != _shownCoins || data.coinIncrease != _shownIncome)
+        // The counters roll to a changed value (the regular income tick shows at once).
+        int coins = _coinRoll.Next(data.coinNum, data.coinIncrease, DeltaTime);
+        int diamonds = _diamondRoll.Next(data.diamondNum, 0, DeltaTime);
+        if (coins != _shownCoins || data.coinIncrease != _shownIncome)
         {
-            _shownCoins = data.coinNum;
+            _shownCoins = coins;
             _shownIncome = data.coinIncrease;
             coinNum.Content = GameManager.IncomeNum(_shownCoins) + "+" + GameManager.IncomeNum(_shownIncome) + "/s";
         }
-        if (data.diamondNum != _shownDiamonds)
+        if (diamonds != _shownDiamonds)
         {
-            _shownDiamonds = data.diamondNum;
+            _shownDiamonds = diamonds;
             diaNum.Content = _shownDiamonds.ToString(CultureInfo.InvariantCulture);
         }
         int price = levelData.tankPrice[gm.LvCompare() - 1];
@@ -172,11 +179,15 @@ public sealed class MainPage : Component
         }
         if (data.tankCreateLv > 14 && _newTankButton is { Interactable: true }) _newTankButton.Interactable = false;
 
-        int time = gm.mainPageTime;
-        if (time != _shownTime)
+        // The countdown shows from the moment an acceleration starts (60 during its first second)
+        // and the button stays locked until it ends, so two never run at once.
+        bool running = gm.IsAccelerating || gm.mainPageTime < 60;
+        int time = Math.Min(gm.mainPageTime, 60);
+        if (time != _shownTime || running != _shownRunning)
         {
             _shownTime = time;
-            if (time >= 60)
+            _shownRunning = running;
+            if (!running)
             {
                 timeTxt.SetActive(false);
                 if (_agButton != null) _agButton.Interactable = true;
@@ -245,22 +256,19 @@ public sealed class MainPage : Component
         if (Runtime.Store.GetInt("FirstGame") == 0) dataManager.CloseGuide();
     }
 
-    /// <summary>The factory button's guide step; the first-run guide is not part of this build.</summary>
-    public void FacBtn() { }
-
     // ----- called by other pages ----------------------------------------------------------------
 
     /// <summary>Puts the sliding elements at their off-screen positions at once, so the next showing slides them in.</summary>
     public void RestPos()
     {
-        recoverBtn.Transform.LocalPosition = RecoverBtnRest;
-        factoryBtn.Transform.LocalPosition = FactoryBtnRest;
-        edBtn.Transform.LocalPosition = EdBtnRest;
-        tankInfoBtn.Transform.LocalPosition = TankInfoBtnRest;
-        agBtn.Transform.LocalPosition = AgBtnRest;
-        nTankBtn.Transform.LocalPosition = NTankBtnRest;
-        lImg.Transform.LocalPosition = LImgRest;
-        rImg.Transform.LocalPosition = RImgRest;
+        recoverBtn.Transform.ResetLocalPosition(RecoverBtnRest);
+        factoryBtn.Transform.ResetLocalPosition(FactoryBtnRest);
+        edBtn.Transform.ResetLocalPosition(EdBtnRest);
+        tankInfoBtn.Transform.ResetLocalPosition(TankInfoBtnRest);
+        agBtn.Transform.ResetLocalPosition(AgBtnRest);
+        nTankBtn.Transform.ResetLocalPosition(NTankBtnRest);
+        lImg.Transform.ResetLocalPosition(LImgRest);
+        rImg.Transform.ResetLocalPosition(RImgRest);
     }
 
     /// <summary>Places the tank the factory bought with diamonds into slot <paramref name="id"/> (its row is already filled).</summary>
@@ -337,16 +345,180 @@ public sealed class MainPage : Component
         return tank;
     }
 
-    // ----- first-run guide: not part of this build ----------------------------------------------
+    // ----- first-run guide ----------------------------------------------------------------------
 
-    /// <summary>Adds the guide's backdrop; the first-run guide is not part of this build.</summary>
-    public void CreateGuideBg() { }
+    public const string MergeTip = "Drag the same tank to compose!";
+    public const string RecycleTip = "Drag and recycle the tanks in the recycle button!";
 
-    /// <summary>Starts the guide's merge step; the first-run guide is not part of this build.</summary>
-    public void BeginGuide() { }
+    /// <summary>How long the hand takes to show the merge drag, and how often it starts again.</summary>
+    public const float MergeShowSeconds = 0.6f, MergeCycleSeconds = 1f;
 
-    /// <summary>Starts the guide's recycle step; the first-run guide is not part of this build.</summary>
-    public void RecoverGuide() { }
+    /// <summary>How long the hand takes to show the recycle drag; it starts again at once.</summary>
+    public const float RecycleShowSeconds = 1.2f;
+
+    private Routine? _mergeRoutine, _recycleRoutine;
+    private readonly WaitSeconds _mergeWait = new(MergeCycleSeconds), _recycleWait = new(RecycleShowSeconds);
+
+    /// <summary>
+    /// Adds the guide's backdrop over the page's own children; the tanks placed after it stand above it.
+    /// It takes every touch meant for the buttons under it.
+    /// </summary>
+    public void CreateGuideBg()
+    {
+        guideImg = Adopt(GuidePaths.GuideImg, "guideImg");
+        guideImg.Transform.Position = Transform.Position;
+    }
+
+    /// <summary>The merge step: the hand shows the drag from slot 0 to slot 1 under the tip, once a second.</summary>
+    public void BeginGuide()
+    {
+        handImg = Adopt(GuidePaths.FingerImg, "handImg");
+        guideLight = Adopt(GuidePaths.GuideLight, "guideLight");
+        guideTipsGround = Adopt(GuidePaths.TipsGround, "guideTipsGround");
+        handImg.Transform.Position = SlotPosition(0);
+        guideTipsGround.Transform.Position = handImg.Transform.Position + new Vector2(0, 60);
+        guideTips = guideTipsGround.Transform.Find("GuideTips")!.GameObject.GetComponent<Text>()!;
+        guideTips.Content = MergeTip;
+        guideLight.SetActive(false);
+        StopRoutine(_mergeRoutine);
+        _mergeRoutine = StartRoutine(BeginGuideTime());
+    }
+
+    private IEnumerator BeginGuideTime()
+    {
+        ShowGuideLine(line_1);
+        var gm = GameManager.Instance;
+        while (!IsGone(handImg))
+        {
+            if (gm.guideFlag_1)
+            {
+                // The first merge: the hand rests on the buy button, lit and lifted over the backdrop.
+                line_1.SetActive(false);
+                handImg!.Transform.Position = newTankBtn.Transform.Position;
+                guideTipsGround!.SetActive(false);
+                Raise(newTankBtn);
+                PointWithLight();
+                yield break;
+            }
+            handImg!.Transform.Position = SlotPosition(0);
+            handImg.Transform.DoMove(SlotPosition(1), MergeShowSeconds).SetSnapping();
+            yield return _mergeWait;
+        }
+    }
+
+    /// <summary>
+    /// The recycle step, from the fourth purchase on: the buy button goes back under the backdrop, the
+    /// recycle button comes over it and the hand shows the drag from slot 0 to the recycle button. A
+    /// further purchase while it runs starts the demonstration again (one routine, never two); once
+    /// the step has ended (its tip box is gone) a purchase changes nothing here.
+    /// </summary>
+    public void RecoverGuide()
+    {
+        if (handImg is null || guideLight is null || guideImg is null || IsGone(guideTipsGround)) return;
+        LowerUnderBackdrop(newTankBtn);
+        LiftOverBackdrop(recoverBtn);
+        guideLight.SetActive(false);
+        guideTipsGround!.SetActive(true);
+        guideTips.Content = RecycleTip;
+        handImg.Transform.SetAsLastSibling();
+        StopRoutine(_recycleRoutine);
+        _recycleRoutine = StartRoutine(RecoverGuideTime());
+    }
+
+    private IEnumerator RecoverGuideTime()
+    {
+        ShowGuideLine(line_2);
+        var gm = GameManager.Instance;
+        while (!IsGone(handImg))
+        {
+            if (gm.guideFlag_2)
+            {
+                // The first recycle: the tip box goes and the hand rests on the lit factory button.
+                line_2.SetActive(false);
+                Destroy(guideTipsGround!);
+                handImg!.Transform.Position = factoryBtn.Transform.Position;
+                LowerUnderBackdrop(recoverBtn);
+                Raise(factoryBtn);
+                PointWithLight();
+                yield break;
+            }
+            handImg!.Transform.Position = SlotPosition(0);
+            handImg.Transform.DoMove(recoverBtn.Transform.Position, RecycleShowSeconds).SetSnapping();
+            yield return _recycleWait;
+        }
+    }
+
+    /// <summary>
+    /// The factory button's guide step (the panel has switched to the factory at the same tap): the
+    /// factory button goes back under the backdrop and the hand waits on the lit start button for the
+    /// player's return.
+    /// </summary>
+    public void FacBtn()
+    {
+        if (Runtime.Store.GetInt("FirstGame") != 0) return;
+        if (handImg is null || guideLight is null || guideImg is null) return;
+        LowerUnderBackdrop(factoryBtn);
+        handImg.Transform.Position = startBtn.Transform.Position;
+        Raise(startBtn);
+        PointWithLight();
+    }
+
+    /// <summary>Shows the light where the hand points and puts the light, then the hand, over everything.</summary>
+    private void PointWithLight()
+    {
+        guideLight!.SetActive(true);
+        guideLight.Transform.Position = handImg!.Transform.Position;
+        guideLight.Transform.SetAsLastSibling();
+        handImg.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>A guide marking is drawn over the backdrop (under the tanks) while it shows.</summary>
+    private void ShowGuideLine(GameObject line)
+    {
+        LiftOverBackdrop(line);
+        line.SetActive(true);
+    }
+
+    /// <summary>Instantiates a guide template as a child of the page, keeping its world placement, under the field's name.</summary>
+    private GameObject Adopt(string template, string name)
+    {
+        var o = Instantiate(template);
+        o.Name = name;
+        o.Transform.SetParent(Transform, keepWorldPosition: true);
+        return o;
+    }
+
+    private Vector2 SlotPosition(int slot) => Transform.Find(SlotNames[slot])?.Position ?? Transform.Position;
+
+    /// <summary>The page's own child that holds <paramref name="o"/> (the buy button stands in its holder).</summary>
+    private Transform PageChild(GameObject o)
+    {
+        var t = o.Transform;
+        while (t.Parent != null && t.Parent != Transform) t = t.Parent;
+        return t;
+    }
+
+    private void Raise(GameObject o) => PageChild(o).SetAsLastSibling();
+
+    /// <summary>Puts the element's page child right under the backdrop, where it takes no touch.</summary>
+    private void LowerUnderBackdrop(GameObject o)
+    {
+        if (guideImg is null) return;
+        var t = PageChild(o);
+        int at = guideImg.Transform.SiblingIndex;
+        if (t.SiblingIndex > at) t.SetSiblingIndex(at);
+    }
+
+    /// <summary>Puts the element's page child right over the backdrop, under the tanks.</summary>
+    private void LiftOverBackdrop(GameObject o)
+    {
+        if (guideImg is null) return;
+        var t = PageChild(o);
+        int at = guideImg.Transform.SiblingIndex;
+        t.SetSiblingIndex(t.SiblingIndex < at ? at : at + 1);
+    }
+
+    private static bool IsGone(GameObject? o) => o is null || o.IsDestroyed || o.IsDestroying;
 
     // ----- helpers ------------------------------------------------------------------------------
 

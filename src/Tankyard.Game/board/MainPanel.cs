@@ -33,6 +33,12 @@ public sealed class MainPanel : Component
     public FactoryPage factory_Page = null!;
     public DataManager dataManager = null!;
 
+    /// <summary>
+    /// A clear full-screen cover over the whole scene, shown once the clouds start closing: from then
+    /// on the main scene takes no more touches.
+    /// </summary>
+    public GameObject? touchBlock;
+
     private GameSettings _settings = null!;
     private IAdvertising? _ads;
     private bool _transitionStarted;
@@ -118,6 +124,11 @@ public sealed class MainPanel : Component
     {
         if (_transitionStarted) return;   // a second tap while the clouds close must not load the battle twice
         _transitionStarted = true;
+        // The battle is set up from the board as it is now: nothing may buy, sell or move a tank
+        // (or open a page) while the clouds close, and a drag under way does not land.
+        touchBlock?.SetActive(true);
+        Runtime.Input.CancelAll();
+        Runtime.Assets.Preload(ResourcePaths.Preload.Battle(Runtime.Assets));   // decoded while the clouds close
         cloud_1.Transform.DoLocalMove(new Vector2(-300, 0), 1f).OnComplete(HideMask);
         cloud_2.Transform.DoLocalMove(new Vector2(300, 0), 1f);
     }

@@ -49,6 +49,7 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
     private LevelData _levelData = null!;
     private Image _image = null!;
     private Text _coinText = null!;
+    private Color _coinColor;
     private Tween _move;
     private Vector2 _limitsFor;
     private bool _dragging;
@@ -84,7 +85,15 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
         ComputeLimits();
         path = BoardPaths.TankPrefix(tankTypeID);
         ShowPicture();
+        _coinColor = _coinText.Color;
+        // Tanks placed together (a board loaded with the scene) would all pay, and shake, on the same
+        // frame: each slot starts its five-second count late by its own number of twelfths of a second
+        // (0 to 11, the slots in a scattered order), which delays the first payment only.
+        timeVal = -IncomePhase(dataArryIndex);
     }
+
+    /// <summary>How late, in seconds, a tank placed on <paramref name="slot"/> starts counting towards its first income.</summary>
+    public static float IncomePhase(int slot) => (slot * 5 % DataManager.SlotCount) / (float)DataManager.SlotCount;
 
     protected override void OnFrame()
     {
@@ -158,7 +167,7 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
         Init();
         _dragging = false;
         var p = Transform.Position;
-        if (p.X <= RecycleWidth && p.Y <= minHeight + RecycleHeight)
+        if (InRecycleCorner(p))
         {
             RecoverTank();
             GameManager.Instance.isIncomeCoin = true;
@@ -175,17 +184,8 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
     /// </summary>
     public void MoveTankEvent()
     {
-        var p = Transform.Position;
         var world = dataManager.tankWorldPosArry;
-        int hit = -1;
-        float best = float.MaxValue;
-        for (int i = 0; i < DataManager.SlotCount; i++)
-        {
-            float dx = p.X - world[i, 0], dy = p.Y - world[i, 1];
-            if (dx <= -SlotWindow || dx >= SlotWindow || dy <= -SlotWindow || dy >= SlotWindow) continue;
-            float d = dx * dx + dy * dy;
-            if (d < best) { best = d; hit = i; }
-        }
+        int hit = SlotUnder(Transform.Position, world);
         if (hit < 0) return;
 
         var ary = dataManager.tankAry;
@@ -217,6 +217,30 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
         }
         lastPosX = world[hit, 0];
         lastPosY = world[hit, 1];
+    }
+
+    /// <summary>True while a finger carries the tank.</summary>
+    public bool IsDragging => _dragging;
+
+    /// <summary>Whether a tank let go with its centre at <paramref name="p"/> (screen pixels) is sold.</summary>
+    public bool InRecycleCorner(Vector2 p) => p.X <= RecycleWidth && p.Y <= minHeight + RecycleHeight;
+
+    /// <summary>
+    /// The slot whose open drop window holds <paramref name="p"/>, the one with the nearest centre
+    /// where several do (the first in slot order on a tie); -1 for none.
+    /// </summary>
+    public static int SlotUnder(Vector2 p, float[,] world)
+    {
+        int hit = -1;
+        float best = float.MaxValue;
+        for (int i = 0; i < DataManager.SlotCount; i++)
+        {
+            float dx = p.X - world[i, 0], dy = p.Y - world[i, 1];
+            if (dx <= -SlotWindow || dx >= SlotWindow || dy <= -SlotWindow || dy >= SlotWindow) continue;
+            float d = dx * dx + dy * dy;
+            if (d < best) { best = d; hit = i; }
+        }
+        return hit;
     }
 
     /// <summary>Moves this tank's row into the empty slot <paramref name="i"/>.</summary>
@@ -303,11 +327,15 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
     /// <summary>The income pop-up: a shake of the tank and the figure rising from its centre.</summary>
     public void CoinMoveUp()
     {
-        Transform.DoShakeRotation(0.5f, 30f, 10);
+        Transform.DoShakeRotation(0.5f, 30f, 10, 90f, fadeOut: true);
         addCoinText.SetActive(true);
         // The rise starts at the tank's centre (an animation takes its start value when it starts).
+        // The text does not turn with the shaking tank (its template keeps it upright) and fades out
+        // as it rises.
         addCoinText.Transform.LocalPosition = Vector2.Zero;
         addCoinText.Transform.DoLocalMove(new Vector2(0, 70), 0.4f).SetSnapping().OnComplete(_restCoinMove);
+        _coinText.Color = _coinColor;
+        _coinText.DoFade(0f, 0.4f).SetEase(Ease.InQuad);
     }
 
     /// <summary>Hides the income text at the end of its rise.</summary>

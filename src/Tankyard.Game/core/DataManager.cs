@@ -74,6 +74,8 @@ public sealed class DataManager
     private static readonly string[] PosKeys = SlotKeys("TankAryPos_");
     private static readonly string[] LvKeys = SlotKeys("TankAryLv_");
     private static readonly string[] TypeKeys = SlotKeys("TankAryType_");
+    private static readonly string[] NamedKeys =
+        { "FirstGame", "FactoryLv", "DiamondNum", "LvNum", "CoinNum", "TankCreateLv", "Tank_A_Lv", "Tank_B_Lv", "Tank_C_Lv" };
 
     public DataManager(IKeyValueStore store)
     {
@@ -176,6 +178,25 @@ public sealed class DataManager
             for (int i = 0; i < SlotCount; i++) _store.SetInt(LvKeys[i], tankAry[i, 1]);
             for (int i = 0; i < SlotCount; i++) _store.SetInt(TypeKeys[i], tankAry[i, 2]);
         }
+    }
+
+    /// <summary>
+    /// Before anything replaces the stored record: when a stored number of the record (or "FirstGame")
+    /// cannot be read as a whole number, the store keeps a copy of itself aside and logs which keys, so
+    /// the defaults and brought-into-range values written next never overwrite progress without a copy.
+    /// </summary>
+    /// <returns>True when a value could not be read.</returns>
+    public bool KeepCopyIfUnreadable()
+    {
+        List<string>? unreadable = null;
+        foreach (string key in NamedKeys)
+            if (_store.IsUnreadableInt(key)) (unreadable ??= new()).Add(key);
+        foreach (string[] keys in new[] { PosKeys, LvKeys, TypeKeys })
+            foreach (string key in keys)
+                if (_store.IsUnreadableInt(key)) (unreadable ??= new()).Add(key);
+        if (unreadable == null) return false;
+        _store.KeepCopy($"the stored {string.Join(", ", unreadable)} cannot be read as whole numbers and read as 0");
+        return true;
     }
 
     /// <summary>Marks the first-run guide as completed ("FirstGame" = 1).</summary>

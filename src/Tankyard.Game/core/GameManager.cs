@@ -70,6 +70,7 @@ public sealed class GameManager : Component
         levelData = new LevelData();
         levelData.InitData();
 
+        dataManager.KeepCopyIfUnreadable();
         if (Runtime.Store.GetInt("FirstGame") == 0)
         {
             isReword = false;
@@ -111,8 +112,23 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>Multiplies the income by <paramref name="i"/> for 61 one-second ticks, counting <see cref="mainPageTime"/> down from 60 to 0.</summary>
-    public void GoldAcce(int i) => StartRoutine(AcceTimer(i));
+    /// <summary>
+    /// True from the moment an acceleration starts until its last tick has restored the base income;
+    /// <see cref="mainPageTime"/> still reads 60 during its first second.
+    /// </summary>
+    public bool IsAccelerating { get; private set; }
+
+    /// <summary>
+    /// Multiplies the income by <paramref name="i"/> for 61 one-second ticks, counting
+    /// <see cref="mainPageTime"/> down from 60 to 0. One acceleration runs at a time: asked again while
+    /// one runs, it changes nothing.
+    /// </summary>
+    public void GoldAcce(int i)
+    {
+        if (IsAccelerating) return;
+        IsAccelerating = true;
+        StartRoutine(AcceTimer(i));
+    }
 
     private IEnumerator AcceTimer(int i)
     {
@@ -124,6 +140,7 @@ public sealed class GameManager : Component
             {
                 dataManager.coinIncrease = BaseIncome;
                 mainPageTime = 60;
+                IsAccelerating = false;
                 yield break;
             }
             yield return wait;

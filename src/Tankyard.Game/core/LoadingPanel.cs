@@ -38,6 +38,8 @@ public sealed class LoadingPanel : Component
     protected override void OnFirstFrame()
     {
         GameManager.Instance.PlayBgMusic(0);
+        // The count is timed, not measured; the main scene's pictures decode behind it meanwhile.
+        Runtime.Assets.Preload(ResourcePaths.Preload.MainScene(Runtime.Assets));
         StartRoutine(Count());
     }
 

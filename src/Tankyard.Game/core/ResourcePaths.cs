@@ -1,3 +1,5 @@
+using Tankyard.Engine.Assets;
+
 namespace Tankyard.Core;
 
 /// <summary>
@@ -45,9 +47,51 @@ public static class ResourcePaths
         public const string BoardBackdrop = "Image/UIImages/MainPage/bg";
         public const string CloudLeft = "Image/GameImg/cloud_1";
         public const string CloudRight = "Image/GameImg/cloud_2";
-        public const string FactoryBackdrop = "Image/UIImages/FactoryPage/bg";
-        public const string FactoryPicture = "Image/UIImages/FactoryPage/factory";
         public const string ReturnButton = "Image/UIImages/Common/btn_return";
+    }
+
+    /// <summary>
+    /// What a scene shows, for decoding ahead of it: the loading screen decodes the main scene's
+    /// pictures, sounds and font while it counts, and the clouds' closing decodes the battle's.
+    /// Whole folders are named so a picture added to a page is covered without a list to keep.
+    /// </summary>
+    public static class Preload
+    {
+        private static readonly string[] MainScenePictureFolders =
+        {
+            "Image/UIImages/MainPage", "Image/UIImages/Popup", "Image/UIImages/FactoryPage",
+            "Image/UIImages/Common", "Image/UIImages/Guide", "Image/TankImg/SelfTankImg",
+        };
+
+        private static readonly string[] BattlePictureFolders =
+        {
+            "Image/GameImg", "Image/TankImg/EnemyTank", "Image/UIImages/FightUI", "Image/UIImages/WinPage", "Image/UIImages/DefeatPage",
+        };
+
+        /// <summary>The loading screen's pictures, its font and the main music it starts: decoded while the window opens.</summary>
+        public static List<IBackendAsset?> LoadingScreen(AssetLibrary assets)
+        {
+            var list = new List<IBackendAsset?> { assets.LoadFont(Fonts.Game), assets.LoadSound(Sounds.MainMusic), assets.LoadSprite(Loading.Mask) };
+            list.AddRange(assets.SpritesUnder("Image/UIImages/Loading"));
+            return list;
+        }
+
+        /// <summary>Every picture, sound and font of the main scene (board, factory, popups, guide, adverts, the clouds).</summary>
+        public static List<IBackendAsset?> MainScene(AssetLibrary assets)
+        {
+            var list = new List<IBackendAsset?> { assets.LoadFont(Fonts.Game), assets.LoadSprite(Main.CloudLeft), assets.LoadSprite(Main.CloudRight) };
+            foreach (var folder in MainScenePictureFolders) list.AddRange(assets.SpritesUnder(folder));
+            list.AddRange(assets.SoundsUnder("Music"));
+            return list;
+        }
+
+        /// <summary>Every picture of the battle scene.</summary>
+        public static List<IBackendAsset?> Battle(AssetLibrary assets)
+        {
+            var list = new List<IBackendAsset?>();
+            foreach (var folder in BattlePictureFolders) list.AddRange(assets.SpritesUnder(folder));
+            return list;
+        }
     }
 
     public static class Window

@@ -80,7 +80,7 @@ public sealed class NewTankPop : Component
     /// <summary>Puts the back button and the tank off screen at once.</summary>
     public void RestPos()
     {
-        backBtn.Transform.LocalPosition = new Vector2(920, BackHome.Y);
-        tankImg.Transform.LocalPosition = new Vector2(0, -914);
+        backBtn.Transform.ResetLocalPosition(new Vector2(920, BackHome.Y));
+        tankImg.Transform.ResetLocalPosition(new Vector2(0, -914));
     }
 }

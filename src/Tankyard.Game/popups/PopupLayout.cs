@@ -212,7 +212,7 @@ public static class PopupLayout
     private static void BuildDiamond(GameRuntime rt, Transform hubT, TipPage hub)
     {
         var (root, pop, amount, re, rew) = DiamondPopup(rt, hubT, "diamondPop", "New Tank Reward", "Diamonds for your new tank level", "+0",
-            PopupPaths.CollectButton);
+            PopupPaths.CollectButton, PopupPaths.VideoButton);
         hub.diamondPop = root;
         hub.diamondCoinPop = pop;
         hub.diamondNumTxt = amount;
@@ -222,8 +222,9 @@ public static class PopupLayout
 
     private static void BuildFreeDiamond(GameRuntime rt, Transform hubT, TipPage hub)
     {
+        // The video pays a flat amount, so its button shows the amount rather than a multiplier.
         var (root, pop, _, re, rew) = DiamondPopup(rt, hubT, "freeDiamondPop", "Free Diamonds", "Watch a video to get free diamonds", "+200",
-            PopupPaths.CloseButton);
+            PopupPaths.CloseButton, PopupPaths.FreeVideoButton);
         hub.freeDiamondPop = root;
         hub.freeDPop = pop;
         re.Clicked += hub.CloseFreeDiamond;
@@ -231,7 +232,7 @@ public static class PopupLayout
     }
 
     private static (GameObject Root, DiamondCoinPop Pop, GameObject Amount, Button Re, Button Rew) DiamondPopup(
-        GameRuntime rt, Transform hubT, string name, string title, string caption, string amountText, string reSprite)
+        GameRuntime rt, Transform hubT, string name, string title, string caption, string amountText, string reSprite, string videoSprite)
     {
         var root = Popup(rt, hubT, name);
         var pop = root.AddComponent<DiamondCoinPop>();
@@ -241,7 +242,7 @@ public static class PopupLayout
         Caption(rt, dim.Transform, "captionTxt", caption, new Vector2(0, -38), 27, SoftInk);
         var amount = Ui.Text(rt, dim.Transform, "diamondNumTxt", amountText, new Vector2(0, -122), 70, Color.White,
             box: new Vector2(520, 90), outline: DiamondOutline);
-        var rew = Ui.Button(rt, root.Transform, "rewBtn", PopupPaths.VideoButton, Off(1, DiamondCoinPop.RewBtnHome));
+        var rew = Ui.Button(rt, root.Transform, "rewBtn", videoSprite, Off(1, DiamondCoinPop.RewBtnHome));
         var re = Ui.Button(rt, root.Transform, "reBtn", reSprite, Off(1, DiamondCoinPop.ReBtnHome));
         (pop.dimImg, pop.reBtn, pop.rewBtn) = (dim, re.GameObject, rew.GameObject);
         return (root, pop, amount.GameObject, re, rew);

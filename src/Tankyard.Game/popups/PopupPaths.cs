@@ -30,6 +30,8 @@ public static class PopupPaths
     public const string CollectButton = "Image/UIImages/Common/btn_collect";
     public const string CloseButton = "Image/UIImages/Common/btn_close";
     public const string VideoButton = "Image/UIImages/Common/btn_video";
+    /// <summary>The video button of a flat reward (the free diamonds): it shows the amount, not a multiplier.</summary>
+    public const string FreeVideoButton = "Image/UIImages/Common/btn_video_free";
     public const string OkButton = "Image/UIImages/Common/btn_ok";
     public const string DiamondPayButton = "Image/UIImages/Common/btn_diamond_pay";
 

@@ -37,9 +37,9 @@ public abstract class SlideInRewardPop : Component
     /// <summary>Puts the parts off screen at once, ready for the next showing.</summary>
     public void RestPosUI()
     {
-        dimImg.Transform.LocalPosition = new Vector2(-920, PanelHome.Y);
-        reBtn.Transform.LocalPosition = new Vector2(920, ReturnHome.Y);
-        rewBtn.Transform.LocalPosition = new Vector2(920, VideoHome.Y);
+        dimImg.Transform.ResetLocalPosition(new Vector2(-920, PanelHome.Y));
+        reBtn.Transform.ResetLocalPosition(new Vector2(920, ReturnHome.Y));
+        rewBtn.Transform.ResetLocalPosition(new Vector2(920, VideoHome.Y));
     }
 
     protected void ToBig() => (_pulse ??= new Pulse(rewBtn)).ToBig();

@@ -161,6 +161,12 @@ public sealed class TipPage : Component
     /// <summary>Pays 100 diamonds for doubling the income for one acceleration period.</summary>
     public void GetAcce()
     {
+        // One acceleration at a time: a second one is neither started nor paid for.
+        if (Gm.IsAccelerating)
+        {
+            CloseEarningAcce();
+            return;
+        }
         if (Data.diamondNum < 100)
         {
             CloseEarningAcce();
@@ -204,6 +210,7 @@ public sealed class TipPage : Component
     {
         Hide();
         diamondPop.SetActive(false);
+        diamondCoinPop.RestPosUI();   // so the next showing slides in again
         DestoryAds();
     }
 
@@ -212,6 +219,7 @@ public sealed class TipPage : Component
     {
         Hide();
         earnigPop.SetActive(false);
+        eAccePop.RestPosUI();   // so the next showing slides in again
         DestoryAds();
     }
 

@@ -22,7 +22,7 @@ public sealed class TipPop : Component
     /// <summary>Puts the panel and the button off screen at once, ready for the next opening.</summary>
     public void RestPosUI()
     {
-        img_Ground.Transform.LocalPosition = new Vector2(-920, GroundHome.Y);
-        returnBtn.Transform.LocalPosition = new Vector2(920, ReturnHome.Y);
+        img_Ground.Transform.ResetLocalPosition(new Vector2(-920, GroundHome.Y));
+        returnBtn.Transform.ResetLocalPosition(new Vector2(920, ReturnHome.Y));
     }
 }

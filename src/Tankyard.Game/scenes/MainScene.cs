@@ -32,18 +32,21 @@ public static class MainScene
         var panelObj = Ui.Node(rt, canvas.Transform, "MainPanel");
 
         var mainPage = BoardLayout.Build(rt, panelObj.Transform);
-        var factoryPage = BuildFactoryPage(rt, panelObj.Transform);
+        var factoryPage = FactoryLayout.Build(rt, panelObj.Transform, mainPage);
         var tipPage = PopupLayout.Build(rt, panelObj.Transform);
         var cloud1 = Ui.Image(rt, panelObj.Transform, "cloud_1", ResourcePaths.Main.CloudLeft, new Vector2(-1200, 0), raycast: true);
         var cloud2 = Ui.Image(rt, panelObj.Transform, "cloud_2", ResourcePaths.Main.CloudRight, new Vector2(1200, 0), raycast: true);
+        var touchBlock = Ui.Rect(rt, panelObj.Transform, "touchBlock", new Color(0, 0, 0, 0), new Vector2(4000, 4000), raycast: true).GameObject;
+        touchBlock.SetActive(false);
 
         var panel = panelObj.AddComponent(new MainPanel
         {
             mainPage = mainPage.GameObject, factoryPage = factoryPage.GameObject, tipPage = tipPage.GameObject,
-            cloud_1 = cloud1.GameObject, cloud_2 = cloud2.GameObject,
+            cloud_1 = cloud1.GameObject, cloud_2 = cloud2.GameObject, touchBlock = touchBlock,
             _tipPage = tipPage, main_Page = mainPage, factory_Page = factoryPage,
         });
         mainPage._tipPage = tipPage;
+        factoryPage.tipPage = tipPage;
         tipPage.mainPanel = panel;
         tipPage.mainPage = mainPage;
 
@@ -61,20 +64,5 @@ public static class MainScene
         var button = buttonObject.GetComponent<Button>() ?? buttonObject.GetComponentInChildren<Button>()
             ?? throw new InvalidOperationException($"'{buttonObject.Name}' has no button.");
         button.Clicked += handler;
-    }
-
-    /// <summary>The factory page: hidden at start, its parts waiting off screen to slide in.</summary>
-    private static FactoryPage BuildFactoryPage(GameRuntime rt, Transform parent)
-    {
-        var page = Ui.Node(rt, parent, "FactoryPage");
-        var bg = Ui.Image(rt, page.Transform, "facBg", ResourcePaths.Main.FactoryBackdrop, raycast: true);
-        bg.GameObject.AddComponent(new CoverScreen { DesignSize = Layout.BackdropSize });
-        Ui.Text(rt, page.Transform, "facTitle", "Tank Factory", new Vector2(0, 560), 56, Color.White,
-            box: new Vector2(700, 80), outline: Color.FromBytes(40, 30, 80));
-        var fac = Ui.Image(rt, page.Transform, "facImg", ResourcePaths.Main.FactoryPicture, new Vector2(-920, 120));
-        var back = Ui.Button(rt, page.Transform, "returnBtn", ResourcePaths.Main.ReturnButton, new Vector2(-625, -590));
-        var component = page.AddComponent(new FactoryPage { facImg = fac.GameObject, returnBtn = back.GameObject });
-        page.SetActive(false);
-        return component;
     }
 }

@@ -11,5 +11,9 @@ public static class SceneCatalog
         MainScene.Register(runtime);
         FightScene.Register(runtime);
         Board.BoardLayout.Register(runtime.Registry);
+        Board.GuideLayout.Register(runtime.Registry);
+        Factory.FactoryLayout.Register(runtime.Registry);
+        Battle.BattleTemplates.Register(runtime.Registry);
+        BattleUi.LostTank.Register(runtime.Registry);
     }
 }

@@ -143,3 +143,38 @@ public static class Layout
     /// <summary>The size a full-screen backdrop is drawn at.</summary>
     public static readonly Vector2 BackdropSize = new(750, BackdropHeight);
 }
+
+/// <summary>
+/// Keeps a one-line text inside its box: when its content is too wide at <see cref="BaseSize"/> the
+/// font shrinks until the line fits the box's width (a long count in a narrow bar). Measured again
+/// only when the content changes.
+/// </summary>
+public sealed class ShrinkToFit : Component
+{
+    private Text _text = null!;
+    private string? _fittedFor;
+
+    /// <summary>The size the text has when it fits; 0 takes the text's size when the component is created.</summary>
+    public float BaseSize { get; set; }
+
+    protected override void OnCreated()
+    {
+        _text = GameObject.GetComponent<Text>()!;
+        if (BaseSize <= 0) BaseSize = _text.FontSize;
+        Fit();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!ReferenceEquals(_text.Content, _fittedFor)) Fit();
+    }
+
+    /// <summary>Sets the font size for the current content.</summary>
+    public void Fit()
+    {
+        _fittedFor = _text.Content;
+        float width = Popups.TextLines.Measure(_fittedFor, 1f);
+        float room = _text.Size.X;
+        _text.FontSize = width * BaseSize <= room || width <= 0 ? BaseSize : room / width;
+    }
+}

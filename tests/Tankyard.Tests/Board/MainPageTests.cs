@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tankyard.Board;
 using Tankyard.Core;
+using Tankyard.Popups;
 using Tankyard.Engine.Core;
 using Tankyard.Engine.Hosting;
 using Tankyard.Engine.UI;
@@ -99,6 +100,23 @@ public class MainPageTests
         Assert.Equal("321", b.Page.diaNum.Content);
         Assert.Equal("4k", b.Page.tankPriceTxt.Content);                // tankPrice[3] = 4000
         Assert.Same(b.Page.tankPriceTxt, b.Host.Find("tankPrice").GetComponent<Text>());
+
+        // A ten-digit count shrinks to stay inside its bar on every frame it is drawn, while the counter
+        // rolls to it as well; a short one is full size again.
+        float full = b.Page.diaNum.FontSize;
+        foreach (int diamonds in new[] { 2147483647, 1234567, 321 })
+        {
+            b.Data.diamondNum = diamonds;
+            var text = b.Page.diaNum;
+            for (double end = b.Runtime.Clock.Time + CounterRoll.Seconds + 0.05; b.Runtime.Clock.Time < end;)
+            {
+                b.Host.Step();
+                Assert.True(TextLines.Measure(text.Content, text.FontSize) <= text.Size.X + 0.01f, $"{text.Content} at {text.FontSize} overflows");
+                Assert.True(text.FontSize <= full);
+            }
+            Assert.Equal(diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), text.Content);
+        }
+        Assert.Equal(full, b.Page.diaNum.FontSize);
     }
 
     [Fact]
@@ -134,6 +152,51 @@ public class MainPageTests
         b.Host.StepUntil(() => b.Data.coinNum == 30, 400);
         double visible = (hiddenAt - paid) + (b.Runtime.Clock.Time - shownAt);
         Assert.InRange(visible, 5 - 0.1, 5 + 0.1);                  // five seconds of the page being shown
+    }
+
+    [Fact]
+    public void A_full_board_pays_and_shakes_tank_by_tank_each_its_own_way_with_the_figures_upright_and_fading()
+    {
+        var b = BoardHost.Start(d => { Clear(d); for (int i = 0; i < 12; i++) Put(d, i, 1 + i % 3, 1 + i % 3); d.coinNum = 0; });
+        var tanks = b.Tanks();
+        Assert.Equal(12, tanks.Count);
+        var pays = tanks.ToDictionary(t => t, _ => new List<long>());
+        var swings = tanks.ToDictionary(t => t, _ => new List<float>());
+        var shown = tanks.ToDictionary(t => t, _ => false);
+        bool checkedRise = false;
+        for (int frame = 0; frame < 60 * 16; frame++)
+        {
+            b.Host.Step();
+            foreach (var t in tanks)
+            {
+                bool on = t.addCoinText.ActiveSelf;
+                if (on && !shown[t]) pays[t].Add(b.Runtime.Clock.FrameCount);
+                shown[t] = on;
+                if (pays[t].Count == 1 && on) swings[t].Add(t.Transform.LocalRotation);
+                var label = t.addCoinText.Transform;
+                if (!on || checkedRise || Math.Abs(t.Transform.LocalRotation) < 1 || label.LocalPosition.Y < 35) continue;
+                // Mid-shake, half way up: the figure stands upright right above the tank's centre and is fading.
+                Assert.Equal(0f, label.Rotation);
+                Assert.Equal(t.Transform.Position.X, label.Position.X, 3);
+                Assert.True(label.Position.Y > t.Transform.Position.Y);
+                Assert.InRange(t.addCoinText.GetComponent<Text>()!.Color.A, 0.01f, 0.95f);
+                checkedRise = true;
+            }
+        }
+        Assert.True(checkedRise);
+        // Twelve different first frames, then every five seconds (300 frames) each, as before.
+        Assert.Equal(12, pays.Values.Select(p => p[0]).Distinct().Count());
+        foreach (var p in pays.Values)
+        {
+            Assert.InRange(p[0] - pays.Values.Min(q => q[0]), 0, 60);     // all within the first second
+            Assert.Equal(3, p.Count);
+            Assert.InRange(p[1] - p[0], 299, 301);
+            Assert.InRange(p[2] - p[1], 299, 301);
+        }
+        // No two shakes swing alike.
+        var traces = swings.Values.Select(w => string.Join(",", w.Take(24).Select(a => MathF.Round(a, 1)))).ToList();
+        Assert.Equal(12, traces.Distinct().Count());
+        Assert.All(tanks, t => Assert.Equal(0f, t.Transform.LocalRotation, 3));
     }
 
     [Fact]
@@ -303,16 +366,7 @@ public class MainPageTests
         }
         Assert.False(b.Page.line_1.ActiveSelf);
         Assert.False(b.Page.line_2.ActiveSelf);
-        Assert.False(b.Page.guideTips.GameObject.ActiveSelf);
-    }
-
-    [Fact]
-    public void Starting_a_battle_ends_the_first_run_guide()
-    {
-        var b = BoardHost.Start(guideDone: false);
-        Assert.Equal(0, b.Game.Store.GetInt("FirstGame"));
-        b.Click("startBtn");
-        Assert.Equal(1, b.Game.Store.GetInt("FirstGame"));
+        Assert.Null(b.Page.guideImg);            // a finished guide makes none of its objects
     }
 
     private static void AssertOnScreen(BoardHost b)
@@ -343,9 +397,10 @@ public class MainPageTests
         Assert.False(b.Page.GameObject.ActiveInHierarchy);
     }
 
-    /// <summary>Comes back from the factory page with its return button.</summary>
+    /// <summary>Comes back from the factory page with its return button (locked until the factory's offer list is built).</summary>
     internal static void ShowPage(BoardHost b)
     {
+        b.Host.StepSeconds(0.3);
         b.Click("returnBtn");
         Assert.True(b.Page.GameObject.ActiveInHierarchy);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tankyard.Board;
 using Tankyard.Core;
+using Tankyard.Engine.Hosting;
 using Tankyard.Engine.Storage;
 using Tankyard.Popups;
 using Tankyard.Tests.Support;
@@ -72,8 +73,12 @@ public class MainPanelTests
 
         g.Host.Click("startBtn");
         g.Host.StepUntil(() => g.Runtime.ActiveScene == "FightScene");
-        g.Host.Step();
+        var battle = Tankyard.Battle.GameController.Instance;
+        (battle.selfNum, battle.enemyNum, battle.isOver) = (1, 0, true);
+        g.Host.StepUntil(() => g.Runtime.Find("returnBtn") != null);
         g.Host.Click("returnBtn");
+        g.Host.Step();
+        if (g.Runtime.Find("adCloseBtn") != null) g.Host.Click("adCloseBtn");   // the interstitial before the board
         g.Host.StepUntil(() => g.Runtime.ActiveScene == "MainScene");
         g.Host.Step(5);
         Assert.False(g.Runtime.FindAll("rewordPop").Single().ActiveInHierarchy);
@@ -183,6 +188,75 @@ public class MainPanelTests
         Assert.False(Panel(g).factoryPage.ActiveSelf);
         g.Host.StepSeconds(0.5);
         Assert.Equal(MainPage.RecoverBtnHome, page.recoverBtn.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Once_the_clouds_start_closing_the_board_takes_no_touches_and_the_battle_gets_the_board_as_it_was()
+    {
+        var g = Returning(d => { EmptyBoard(d); d.tankAry[0, 0] = 1; d.tankAry[0, 1] = 1; d.tankAry[0, 2] = 1; d.coinNum = 5000; }).ToMainScene();
+        CloseOfflinePopup(g);
+        g.Data.coinIncrease = 0;
+        var page = Panel(g).main_Page;
+        var slot0 = new Vector2(g.Data.tankWorldPosArry[0, 0], g.Data.tankWorldPosArry[0, 1]);
+        var corner = new Vector2(120, 120);               // inside the recycle corner
+        int coins = g.Data.coinNum;
+
+        // A second finger is carrying the tank when the first taps the start button.
+        g.Host.Press(slot0, pointer: 1); g.Host.Step();
+        g.Host.Move(slot0 + new Vector2(0, -40), pointer: 1); g.Host.Step();
+        g.Host.Click("startBtn");
+        g.Host.Move(corner, pointer: 1); g.Host.Step();
+        g.Host.Release(corner, pointer: 1); g.Host.Step();
+
+        // While the clouds close: a drag to the recycle corner, the buy, factory and warehouse buttons.
+        g.Host.DragBetween(slot0, corner);
+        foreach (var name in new[] { "newTankBtn", "factoryBtn", "tankInfoBtn", "recoverBtn" })
+            g.Host.ClickAt(HeadlessHost.CenterOf(g.Runtime.FindAll(name).First(o => o.ActiveInHierarchy)));
+
+        Assert.Equal("MainScene", g.Runtime.ActiveScene);
+        Assert.Equal((1, 1, 1), (g.Data.tankAry[0, 0], g.Data.tankAry[0, 1], g.Data.tankAry[0, 2]));
+        for (int i = 1; i < DataManager.SlotCount; i++) Assert.Equal(0, g.Data.tankAry[i, 0]);
+        Assert.Equal(coins, g.Data.coinNum);
+        Assert.True(page.GameObject.ActiveSelf);
+        Assert.False(g.Runtime.FindAll("TipPage").Single().ActiveSelf);
+
+        g.Host.StepUntil(() => g.Runtime.ActiveScene == "FightScene", 120);
+        Assert.Equal(1, g.Data.tankAry[0, 0]);
+    }
+
+    [Fact]
+    public void A_quick_switch_back_and_forth_still_slides_the_board_and_a_popup_closed_while_sliding_slides_again()
+    {
+        var g = Returning().ToMainScene();
+        CloseOfflinePopup(g);
+        var page = Panel(g).main_Page;
+        var recover = page.recoverBtn.Transform;
+        g.Host.Click("factoryBtn");
+        g.Host.StepSeconds(0.2);                           // the factory's return waits for its offer list
+        g.Host.Click("returnBtn");
+        g.Host.StepSeconds(0.1);                           // the board's buttons are on their way in
+        g.Host.Click("factoryBtn");
+        g.Host.StepSeconds(0.6);                           // longer than the slide that was cut off
+        Assert.Equal(MainPage.RecoverBtnRest, recover.LocalPosition);
+        g.Host.Click("returnBtn");
+        g.Host.Step(3);
+        Assert.InRange(recover.LocalPosition.X, MainPage.RecoverBtnRest.X + 1, MainPage.RecoverBtnHome.X - 1);
+        g.Host.StepSeconds(0.4);
+        Assert.Equal(MainPage.RecoverBtnHome, recover.LocalPosition);
+
+        // The message closed while its return button is still sliding in.
+        var tip = Panel(g)._tipPage._tipPop;
+        g.Host.Click("recoverBtn");
+        g.Host.StepSeconds(0.15);
+        g.Host.Click("returnBtn");
+        Assert.False(tip.GameObject.ActiveInHierarchy);
+        g.Host.StepSeconds(0.6);
+        g.Host.Click("recoverBtn");
+        g.Host.Step(3);
+        Assert.InRange(tip.img_Ground.Transform.LocalPosition.X, -919, -1);
+        Assert.InRange(tip.returnBtn.Transform.LocalPosition.X, 1, 919);
+        g.Host.StepSeconds(0.4);
+        Assert.Equal(TipPop.GroundHome, tip.img_Ground.Transform.LocalPosition);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tankyard.Board;
 using Tankyard.Core;
+using Tankyard.Engine.UI;
 using Tankyard.Tests.Support;
 using static Tankyard.Tests.Board.BoardHost;
 
@@ -240,6 +241,39 @@ public class TankDragTests
         b.DragTankTo(b.SlotCentre(4), new Vector2(60, 80));
         Assert.Empty(b.Tanks());
         Assert.Equal(250, b.Data.coinNum);
+        b.AssertBoardMatchesTanks();
+    }
+
+    [Fact]
+    public void No_button_but_the_recycle_button_reaches_into_the_recycle_corner_so_a_tank_let_go_on_one_is_kept()
+    {
+        var b = BoardHost.Start(d => { Clear(d); Put(d, 4, 2, 1); d.coinNum = 100; });
+        var t = b.TankOn(4)!;
+        float top = t.minHeight + TankModelUI.RecycleHeight;
+        var buttons = new List<Button>();
+        b.Page.GameObject.GetComponentsInChildren(buttons);
+        Assert.True(buttons.Count >= 7);
+        foreach (var button in buttons)
+        {
+            if (button.GameObject == b.Page.recoverBtn || !button.GameObject.ActiveInHierarchy) continue;
+            var g = button.GameObject.GetComponent<Graphic>()!;
+            var size = g.Size * g.Transform.LossyScale;
+            var min = g.Transform.Position - g.Pivot * size;
+            Assert.False(min.X <= TankModelUI.RecycleWidth && min.Y <= top, $"{button.GameObject.Name} reaches into the recycle corner from {min}");
+        }
+
+        // Let go over the buy button's left end, its middle and its lower left corner: the tank goes home.
+        var buy = b.Page.newTankBtn.GetComponent<Graphic>()!;
+        var buySize = buy.Size * buy.Transform.LossyScale;
+        var left = buy.Transform.Position - buy.Pivot * buySize;
+        foreach (var drop in new[] { left + new Vector2(4, buySize.Y / 2), left + buySize / 2, left + new Vector2(4, 4) })
+        {
+            b.DragTankTo(b.SlotCentre(4), drop);
+            Assert.Equal((1, 2, 1), b.Row(4));
+            Assert.Equal(100, b.Data.coinNum);
+            b.Host.StepSeconds(0.5);
+            Assert.Equal(b.SlotCentre(4), b.TankOn(4)!.Transform.Position);
+        }
         b.AssertBoardMatchesTanks();
     }
 

@@ -59,11 +59,11 @@ public class LoadingPanelTests
         Assert.Contains(game.Host.Find("coinNumTxt").GetComponent<Text>()!.Content, renderer.Texts);
         Assert.Contains(game.Host.Find("lvText").GetComponent<Text>()!.Content, renderer.Texts);
 
-        // A press during the fade reaches the board: the settings button opens its popup at once.
-        game.Host.Click("setBtn");
+        // A drag during the fade reaches the board (a new player's, under the guide): the two starting tanks merge at once.
+        game.Host.Drag("TankBg_1", "TankBg_2");
         game.Host.Step();
         Assert.True(mask.Color.A is > 0.05f and < 0.95f, $"the mask is at {mask.Color.A} in mid-fade");
-        Assert.True(game.Host.Find("setPop").ActiveInHierarchy);
+        Assert.Equal(2, game.Data.tankAry[1, 1]);
 
         game.Host.StepSeconds(2.1);
         Assert.Empty(game.Runtime.FindAll("ScreenFade"));

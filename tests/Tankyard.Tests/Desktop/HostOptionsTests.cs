@@ -67,11 +67,14 @@ public class HostOptionsTests
     [InlineData(null, null, "/home/p/.local/share/tankyard", "/home/p/.config/tankyard")]
     [InlineData("", "", "/home/p/.local/share/tankyard", "/home/p/.config/tankyard")]
     [InlineData("relative/data", "rel", "/home/p/.local/share/tankyard", "/home/p/.config/tankyard")]
-    public void Data_and_settings_live_in_the_XDG_folders(string? dataHome, string? configHome, string data, string config)
+    // No usable home folder: only an absolute XDG folder, never one relative to the working folder.
+    [InlineData("/xdg/data", null, "/xdg/data/tankyard", null, null)]
+    [InlineData("relative/data", "", null, null, null)]
+    public void Data_and_settings_live_in_the_XDG_folders(string? dataHome, string? configHome, string? data, string? config, string? home = "/home/p")
     {
         string? Env(string name) => name switch { "XDG_DATA_HOME" => dataHome, "XDG_CONFIG_HOME" => configHome, _ => null };
-        Assert.Equal(data, HostPaths.DataDirectory(Env, "/home/p"));
-        Assert.Equal(config, HostPaths.ConfigDirectory(Env, "/home/p"));
+        Assert.Equal(data, HostPaths.DataDirectory(Env, home));
+        Assert.Equal(config, HostPaths.ConfigDirectory(Env, home));
     }
 
     [Fact]
@@ -99,16 +102,50 @@ public class HostOptionsTests
     [InlineData("[1, 2]")]          // not an object
     [InlineData("null")]
     [InlineData("{ \"NoFill\": \"sometimes\" }")]
+    [InlineData("")]                // empty
+    [InlineData("pipe")]            // a named pipe: never opened, so the start never waits on it
+    [InlineData("folder")]
+    [InlineData("huge")]            // larger than settings can be
     public void A_missing_or_malformed_settings_file_gives_the_defaults(string? content)
     {
         using var dir = new TempDirectory();
         var path = dir.File("settings.json");
-        if (content != null) File.WriteAllText(path, content);
+        if (content == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!;
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else if (content == "folder") Directory.CreateDirectory(path);
+        else if (content == "huge") File.WriteAllText(path, "{ \"AdApplicationId\": \"" + new string('x', (int)HostPaths.MaxSettingsBytes) + "\" }");
+        else if (content != null) File.WriteAllText(path, content);
         var log = new MemoryLog();
         var s = HostPaths.LoadSettings(path, log);
         Assert.Equal(new Tankyard.Core.GameSettings().AdApplicationId, s.AdApplicationId);
         Assert.False(s.NoFill);
         Assert.Equal(content is null ? 0 : 1, log.Lines.Count);
+    }
+
+    [Fact]
+    public void Null_settings_keep_their_defaults_and_a_long_outside_value_is_quoted_short_in_the_log()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("settings.json");
+        var defaults = new Tankyard.Core.GameSettings();
+        File.WriteAllText(path, """{ "AdApplicationId": null, "MainRewardedUnit": "mine", "PopupBannerUnit": null, "RewardedSeconds": null }""");
+        var log = new MemoryLog();
+        var s = HostPaths.LoadSettings(path, log);
+        Assert.Equal((defaults.AdApplicationId, "mine", defaults.PopupBannerUnit, defaults.RewardedSeconds),
+            (s.AdApplicationId, s.MainRewardedUnit, s.PopupBannerUnit, s.RewardedSeconds));
+        Assert.Empty(log.Lines);
+
+        // A settings folder named by a 3000-character $XDG_CONFIG_HOME is not quoted whole.
+        string deep = dir.Path;
+        for (int i = 0; i < 15; i++) deep = Path.Combine(deep, new string((char)('a' + i), 200));
+        Directory.CreateDirectory(deep);
+        File.WriteAllText(Path.Combine(deep, "settings.json"), "");
+        HostPaths.LoadSettings(Path.Combine(deep, "settings.json"), log);
+        Assert.InRange(Assert.Single(log.Lines).Length, 1, LogText.MaxQuoted + 200);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public class InputScriptTests
             "11 release 375 667\n" +
             "40\tclick   startBtn  \n" +
             "41 click \"Main Camera\"\n" +
+            "42 scroll scrollView -2.5\n" +
             "10 click first_of_frame_10_after_press\n");
 
         Assert.Equal(
@@ -29,11 +30,12 @@ public class InputScriptTests
             {
                 new(5, 10, ScriptVerb.Press, new Vector2(12.5f, -3)),
                 new(6, 10, ScriptVerb.Move, new Vector2(100, 0)),
-                new(10, 10, ScriptVerb.Click, Name: "first_of_frame_10_after_press"),
+                new(11, 10, ScriptVerb.Click, Name: "first_of_frame_10_after_press"),
                 new(7, 11, ScriptVerb.Release, new Vector2(375, 667)),
                 new(4, 30, ScriptVerb.Drag, Name: "TankBg_1", Target: "TankBg_2"),
                 new(8, 40, ScriptVerb.Click, Name: "startBtn"),
                 new(9, 41, ScriptVerb.Click, Name: "Main Camera"),
+                new(10, 42, ScriptVerb.Scroll, Name: "scrollView", Notches: -2.5f),
             },
             script.Actions);
     }
@@ -51,6 +53,8 @@ public class InputScriptTests
     [InlineData("7 click", "one object name")]
     [InlineData("7 click a b", "one object name")]
     [InlineData("7 drag a", "two object names")]
+    [InlineData("7 scroll a", "number of notches")]
+    [InlineData("7 scroll a up", "'up' is not a number")]
     [InlineData("7 click \"Main Camera", "unclosed quote")]
     [InlineData("7 click \"\"", "empty name")]
     [InlineData("7 tap 1 2", "unknown action 'tap'")]

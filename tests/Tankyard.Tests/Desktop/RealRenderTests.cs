@@ -47,11 +47,15 @@ public class RealRenderTests
     {
         using var dir = new TempDirectory();
         var shot = dir.File("shot.png");
-        var run = RunGame(dir.Path, "--frames", "300", "--screenshot", shot, "--data-dir", dir.File("data"), "--seed", "7");
+        // A returning player, so no guide veils the board: the offline earnings are collected first.
+        StageReturningPlayer(dir.File("data"));
+        var script = dir.File("collect.txt");
+        File.WriteAllText(script, "220 click reBtn\n");
+        var run = RunGame(dir.Path, "--frames", "300", "--screenshot", shot, "--data-dir", dir.File("data"), "--seed", "7",
+            "--input", script, "--no-fill");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; log:\n{run.StdErr}");
-        Assert.True(File.Exists(dir.File("data/progress.db")), "the progress database was not created in --data-dir");
-        Assert.Matches(@"ran 300 frames \(300 presented\).*the longest frame after the first was frame \d+, \d+\.\d ms", run.StdErr);
+        Assert.Matches(@"ran 300 frames \(\d+ presented\).*the longest frame after the first was frame \d+, \d+\.\d ms", run.StdErr);
         var png = PngImage.Load(shot);
         Assert.Equal((ScreenLayout.Width, ScreenLayout.DesignHeight), (png.Width, png.Height));
 
@@ -81,6 +85,22 @@ public class RealRenderTests
         double flipped = Correlation(shotRows, artRows.Reverse().ToArray());
         Assert.True(upright > 0.3 && upright > flipped + 0.2,
             $"rows correlate with the backdrop {upright:F2} upright and {flipped:F2} flipped: the picture is upside down or not the backdrop");
+    }
+
+    /// <summary>Writes a finished guide's first-run record into a progress database in <paramref name="dataDir"/>.</summary>
+    internal static void StageReturningPlayer(string dataDir, Action<DataManager>? arrange = null)
+    {
+        Directory.CreateDirectory(dataDir);
+        using (var store = new Tankyard.Engine.Storage.SqliteKeyValueStore(Path.Combine(dataDir, "progress.db"), new Tankyard.Engine.Diagnostics.MemoryLog()))
+        {
+            var record = new DataManager(store);
+            record.InitData();
+            arrange?.Invoke(record);
+            record.SaveData();
+            record.CloseGuide();
+            store.SetString("TimeNow", GameManager.FormatTimeStamp(DateTimeOffset.Now.AddMinutes(-30)));
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 
     [Fact]

@@ -151,5 +151,28 @@ public class ObjectLifecycleTests
         Assert.Equal(V(0, 0), Round(c.Transform.Position));
     }
 
+    [Fact]
+    public void A_child_that_does_not_inherit_rotation_stays_upright_and_keeps_its_screen_offset()
+    {
+        using var host = Host();
+        var p = host.Runtime.CreateObject("p");
+        p.Transform.LocalPosition = V(100, 50);
+        p.Transform.LocalScale = V(2, 2);
+        var label = host.Runtime.CreateObject("label", p.Transform);
+        label.Transform.InheritsRotation = false;
+        label.Transform.LocalPosition = V(0, 30);
+        foreach (float turn in new[] { 0f, 25f, -90f })
+        {
+            p.Transform.LocalRotation = turn;
+            Assert.Equal(0f, label.Transform.Rotation);
+            Assert.Equal(V(100, 110), Round(label.Transform.Position));        // straight above, at the parent's scale
+            Assert.Equal(V(2, 2), label.Transform.LossyScale);
+        }
+        label.Transform.Position = V(120, 50);
+        Assert.Equal(V(10, 0), Round(label.Transform.LocalPosition));
+        label.Transform.LocalRotation = 10;
+        Assert.Equal(10f, label.Transform.Rotation);
+    }
+
     private static System.Numerics.Vector2 Round(System.Numerics.Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
 }

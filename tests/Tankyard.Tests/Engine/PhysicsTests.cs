@@ -180,6 +180,61 @@ public class PhysicsTests
         Assert.Equal(new[] { "Diamond:enter:Inside" }, j);
     }
 
+    [Theory]
+    [InlineData(8, 24)]    // a tall field: swept along y
+    [InlineData(30, 6)]    // a wide one: swept along x
+    public void The_trigger_pass_finds_exactly_the_overlapping_pairs_in_creation_order(float width, float height)
+    {
+        using var host = Host();
+        var j = new List<string>();
+        var rng = new Random(11);
+        var colliders = new List<Collider2D>();
+        for (int i = 0; i < 150; i++)
+        {
+            var o = Thing(host, i.ToString("D3"), V(rng.NextSingle() * width, rng.NextSingle() * height), j);
+            o.Transform.Rotation = rng.Next(4) * 30;
+            bool trigger = rng.Next(2) == 0;
+            colliders.Add(rng.Next(2) == 0
+                ? Circle(o, 0.2f + rng.NextSingle() * 2, trigger)
+                : Box(o, 0.2f + rng.NextSingle() * 3, 0.2f + rng.NextSingle() * 3, trigger));
+        }
+        host.Step(2, Step);
+
+        var expected = new List<string>();
+        for (int a = 0; a < colliders.Count; a++)
+            for (int b = a + 1; b < colliders.Count; b++)
+                if ((colliders[a].IsTrigger || colliders[b].IsTrigger) && WorldShape.Overlap(colliders[a].Shape, colliders[b].Shape))
+                    expected.Add($"{a:D3}:enter:{b:D3}");
+        Assert.True(expected.Count > 50);
+        // Each pair is sent to its older collider first, and the pairs come in creation order.
+        Assert.Equal(expected, j.Where((e, i) => i % 2 == 0));
+    }
+
+    [Fact]
+    public void Layers_that_ignore_each_other_neither_report_nor_push()
+    {
+        using var host = Host();
+        var j = new List<string>();
+        var world = PhysicsWorld2D.Of(host.Runtime);
+        world.IgnoreLayerCollision(1, 2);
+        var zone = Thing(host, "Zone", V(0, 0), j);
+        Circle(zone, 2, trigger: true).Layer = 1;
+        Circle(Thing(host, "OtherZone", V(1, 0), j), 2, trigger: true).Layer = 2;
+        var tank = Thing(host, "Tank", V(0.3f, 0), j);
+        tank.AddComponent<Rigidbody2D>();
+        Box(tank, 1, 1, trigger: false).Layer = 2;
+        Box(Thing(host, "Block", V(0, 0), j), 1, 1, trigger: false).Layer = 1;
+        host.Step(5, Step);
+        Assert.Equal(new[] { "Zone:enter:Block", "OtherZone:enter:Tank" }, j.Where(e => e.Contains(":enter:") && (e.StartsWith("Zone") || e.StartsWith("OtherZone"))));
+        Assert.DoesNotContain("Tank:hit:Block", j);
+        Assert.Equal(0.3f, tank.Transform.Position.X);   // overlapping the block, yet not pushed
+
+        world.IgnoreLayerCollision(1, 2, ignore: false);
+        host.Step(30, Step);
+        Assert.Contains("Zone:enter:OtherZone", j);
+        Assert.True(tank.Transform.Position.X > 0.9f);
+    }
+
     [Fact]
     public void A_dynamic_body_stops_at_a_static_wall_and_reports_the_collision()
     {

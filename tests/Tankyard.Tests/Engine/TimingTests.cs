@@ -167,6 +167,48 @@ public class TimingTests
     }
 
     [Fact]
+    public void Random_shakes_started_together_swing_differently_and_fade_out_while_a_plain_one_alternates()
+    {
+        using var host = Host();
+        var objects = Enumerable.Range(0, 3).Select(i => host.Runtime.CreateObject("s" + i)).ToArray();
+        objects[0].Transform.DoShakeRotation(0.5f, 30, 10, randomness: 0);
+        objects[1].Transform.DoShakeRotation(0.5f, 30, 10);
+        objects[2].Transform.DoShakeRotation(0.5f, 30, 10);
+        var traces = objects.Select(_ => new List<float>()).ToArray();
+        for (int f = 0; f < 30; f++)
+        {
+            host.Step();
+            for (int i = 0; i < 3; i++) traces[i].Add(objects[i].Transform.LocalRotation);
+        }
+        Assert.All(objects, o => Assert.Equal(0f, o.Transform.LocalRotation));
+        Assert.NotEqual(traces[1], traces[2]);
+        foreach (var t in traces)
+        {
+            Assert.All(t, a => Assert.InRange(a, -30f, 30f));
+            Assert.True(t.Take(10).Max(Math.Abs) > t.Skip(20).Max(Math.Abs));   // fading out
+        }
+        // With no randomness every swing turns the other way: (the swings land on every third frame).
+        var plain = traces[0];
+        for (int k = 1; k < 9; k++) Assert.True(Math.Sign(plain[3 * k - 1]) == -Math.Sign(plain[3 * k + 2]), $"swing {k}");
+    }
+
+    [Fact]
+    public void Resetting_a_position_ends_its_move_but_not_its_other_animations()
+    {
+        using var host = Host();
+        var o = host.Runtime.CreateObject("o");
+        bool moved = false;
+        o.Transform.DoLocalMove(V(100, 0), 0.4f).OnComplete(() => moved = true);
+        o.Transform.DoScale(2f, 0.4f);
+        host.Step(6);
+        o.Transform.ResetLocalPosition(V(-900, 0));
+        host.Step(30);
+        Assert.Equal(V(-900, 0), o.Transform.LocalPosition);
+        Assert.False(moved);
+        Assert.Equal(V(2, 2), o.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Animations_of_destroyed_objects_stop_without_completing()
     {
         using var host = Host();

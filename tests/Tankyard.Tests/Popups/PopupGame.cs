@@ -27,6 +27,19 @@ public sealed class PopupGame
     public TipPage Hub => Game.Runtime.FindAll("TipPage").Single().GetComponent<TipPage>()!;
     public MainPanel Panel => Game.Runtime.FindAll("MainPanel").Single().GetComponent<MainPanel>()!;
 
+    /// <summary>
+    /// Takes the first-run guide off the board, as if finished: its backdrop would take the clicks meant
+    /// for the board's buttons, and these games are about the popups.
+    /// </summary>
+    public void SkipGuide()
+    {
+        Game.Store.SetInt("FirstGame", 1);
+        var page = Game.Runtime.FindAll("MainPage").Single().GetComponent<MainPage>()!;
+        foreach (var o in new[] { page.guideImg, page.handImg, page.guideLight, page.guideTipsGround })
+            if (o != null) Game.Runtime.Destroy(o);
+        Game.Host.Step();
+    }
+
     /// <summary>Lets the slide-ins finish.</summary>
     public void Settle() => Game.Host.StepSeconds(0.5);
 

@@ -103,6 +103,7 @@ public class PopupHubTests
     public void The_board_buttons_open_their_popups_and_the_overlay_keeps_the_board_from_being_touched(string button, string popup)
     {
         var p = new PopupGame();
+        p.SkipGuide();
         p.Settle();                                            // the board's buttons slide in
         var under = p.Game.Host.CenterOf(button == "setBtn" ? "tankInfoBtn" : "setBtn");
         p.Click(button);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tankyard.Core;
+using Tankyard.Popups;
 using Tankyard.Engine.Storage;
 using Tankyard.Engine.UI;
 using Tankyard.Tests.Support;
@@ -114,6 +115,58 @@ public class RewardPopupTests
             (PopupGame.Local(pop.dimImg), PopupGame.Local(pop.reBtn), PopupGame.Local(pop.rewBtn)));
     }
 
+    [Theory]
+    [InlineData("video")]
+    [InlineData("paid")]
+    public void One_acceleration_at_a_time_from_its_first_second_to_its_end(string first)
+    {
+        var p = Returning(TimeSpan.FromSeconds(1));
+        p.Settle();
+        p.Click("reBtn");
+        p.Ads.CloseInterstitials();
+        var data = p.Game.Data;
+        data.diamondNum = 500;
+        var ag = p.Game.Host.Find("agBtn").GetComponent<Button>()!;
+
+        p.Click("agBtn");
+        p.Settle();
+        if (first == "video")
+        {
+            p.Click("rewBtn");
+            p.Ads.CurrentVideo.Finish(true);
+        }
+        else
+        {
+            p.Click("getAcceBtn");
+        }
+        p.Game.Host.Step();
+        int boosted = first == "video" ? 200 : 80;
+        int diamonds = data.diamondNum;
+        Assert.Equal(boosted, data.coinIncrease);
+        Assert.Equal(60, p.Game.Manager.mainPageTime);                    // still the first second
+
+        // The button is locked at once and the countdown shows; no second boost starts from anywhere.
+        Assert.False(ag.Interactable);
+        Assert.Equal("00:00:60", p.Hub.mainPage.timeTxt.GetComponentInChildren<Text>()!.Content);
+        p.Click("agBtn");
+        Assert.False(p.Hub.earnigPop.ActiveInHierarchy);
+        p.Hub.OpenEarningAcce();                                          // the popup, were it open
+        p.Settle();
+        p.Click("getAcceBtn");
+        p.Hub.mainPage.GoldAcceleration(5);                               // a video reward
+        Assert.Equal((boosted, diamonds), (data.coinIncrease, data.diamondNum));
+
+        // One countdown, one second a second, then the base income and a live button again.
+        p.Game.Host.StepSeconds(2);
+        Assert.InRange(p.Game.Manager.mainPageTime, 58, 59);
+        p.Game.Host.StepSeconds(59.5);
+        Assert.Equal((40, 60), (data.coinIncrease, p.Game.Manager.mainPageTime));
+        Assert.True(ag.Interactable);
+        Assert.False(p.Game.Manager.IsAccelerating);
+        p.Click("agBtn");
+        Assert.True(p.Hub.earnigPop.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Closing_the_acceleration_and_free_diamond_popups_pays_nothing()
     {
@@ -130,18 +183,21 @@ public class RewardPopupTests
         Assert.Equal(2, p.Ads.InterstitialsShown);
     }
 
-    /// <summary>Each reward popup's video button and the reward type it passes.</summary>
-    public static TheoryData<string, int> VideoButtons => new()
+    /// <summary>
+    /// Each reward popup's video button, the reward type it passes and its picture: "x5" where the
+    /// video multiplies the reward, the flat amount on the free diamonds' button.
+    /// </summary>
+    public static TheoryData<string, int, string> VideoButtons => new()
     {
-        { "offline", 1 },
-        { "diamonds", 2 },
-        { "acceleration", 3 },
-        { "free", 4 },
+        { "offline", 1, PopupPaths.VideoButton },
+        { "diamonds", 2, PopupPaths.VideoButton },
+        { "acceleration", 3, PopupPaths.VideoButton },
+        { "free", 4, PopupPaths.FreeVideoButton },
     };
 
     [Theory]
     [MemberData(nameof(VideoButtons))]
-    public void A_video_button_sets_the_reward_type_and_the_offline_amount_and_starts_the_video(string which, int type)
+    public void A_video_button_sets_the_reward_type_and_the_offline_amount_and_starts_the_video(string which, int type, string picture)
     {
         var p = Returning(TimeSpan.FromSeconds(500));          // the offline popup opens with 10000 coins
         int offline = p.Hub.offlineRewordPop.coinReword;
@@ -155,6 +211,7 @@ public class RewardPopupTests
         }
         p.Settle();
         var video = p.Ads.CurrentVideo;
+        Assert.Equal(picture, p.SpriteOf("rewBtn"));
 
         p.Click("rewBtn");
         Assert.Equal(type, p.Panel.rewardType);

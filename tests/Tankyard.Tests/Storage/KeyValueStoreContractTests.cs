@@ -34,13 +34,21 @@ public abstract class KeyValueStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void A_value_of_the_other_kind_reads_as_zero_or_as_decimal_text()
+    public void Text_of_a_whole_number_reads_as_that_number_other_text_as_zero_and_an_integer_as_decimal_text()
     {
         Store.SetString("Text", "123");
+        Store.SetString("Signed", " -45 ");
+        Store.SetString("Word", "12 coins");
         Store.SetInt("Number", -45);
 
-        Assert.Equal(0, Store.GetInt("Text"));
+        Assert.Equal(123, Store.GetInt("Text"));
+        Assert.Equal(-45, Store.GetInt("Signed"));
+        Assert.Equal(0, Store.GetInt("Word"));
         Assert.Equal("-45", Store.GetString("Number"));
+        Assert.False(Store.IsUnreadableInt("Text"));
+        Assert.True(Store.IsUnreadableInt("Word"));
+        Assert.False(Store.IsUnreadableInt("Number"));
+        Assert.False(Store.IsUnreadableInt("Absent"));
     }
 
     [Fact]

@@ -19,37 +19,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     private SqliteKeyValueStore Open(string? path = null) => new(path ?? _path, _log, () => Stamp);
 
-    private static SqliteConnection Connect(string path)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        connection.Open();
-        return connection;
-    }
+    private static SqliteConnection Connect(string path) => SqliteFile.Connect(path);
 
-    /// <summary>Runs SQL on the file through a connection of its own, as another process would.</summary>
-    private static List<object?[]> Query(string path, string sql)
-    {
-        var rows = new List<object?[]>();
-        using SqliteConnection connection = Connect(path);
-        using SqliteCommand cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        using SqliteDataReader reader = cmd.ExecuteReader();
-        while (reader.Read())
-        {
-            var row = new object?[reader.FieldCount];
-            for (int i = 0; i < row.Length; i++) row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
-            rows.Add(row);
-        }
-        return rows;
-    }
+    private static List<object?[]> Query(string path, string sql) => SqliteFile.Query(path, sql);
 
-    private static void Execute(string path, string sql)
-    {
-        using SqliteConnection connection = Connect(path);
-        using SqliteCommand cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
+    private static void Execute(string path, string sql) => SqliteFile.Execute(path, sql);
 
     private Dictionary<string, string> StoredTypes(string path) =>
         Query(path, "SELECT key, typeof(value) FROM entries").ToDictionary(r => (string)r[0]!, r => (string)r[1]!);
@@ -153,29 +127,35 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Stored_values_of_another_type_read_as_zero_text_or_absent()
+    public void Stored_values_of_another_type_read_as_numbers_where_they_spell_one_and_are_kept_as_found()
     {
         using (Open()) { }
         Execute(_path,
-            "INSERT INTO entries(key, value) VALUES ('Text', '123'), ('Big', 1000000000000), ('Small', -1000000000000), " +
-            "('Real', 1.5), ('Blob', x'00'), ('Null', NULL), ('Int', 9)");
+            "INSERT INTO entries(key, value) VALUES ('Text', '123'), ('Word', 'many'), ('Big', 1000000000000), ('Small', -1000000000000), " +
+            "('Huge', '99999999999999999999'), ('Real', 1.5), ('WholeReal', 7.0), ('Blob', x'00'), ('Null', NULL), ('Int', 9)");
 
         using (SqliteKeyValueStore store = Open())
         {
-            Assert.Equal(0, store.GetInt("Text"));
+            Assert.Equal(123, store.GetInt("Text"));
             Assert.Equal("123", store.GetString("Text"));
+            Assert.Equal(0, store.GetInt("Word"));
             Assert.Equal(int.MaxValue, store.GetInt("Big"));
             Assert.Equal(int.MinValue, store.GetInt("Small"));
+            Assert.Equal(int.MaxValue, store.GetInt("Huge"));
             Assert.Equal("9", store.GetString("Int"));
-            foreach (string key in new[] { "Real", "Blob", "Null" })
+            Assert.Equal(7, store.GetInt("WholeReal"));
+            foreach (string key in new[] { "Real", "Blob", "Null", "Word" })
             {
-                Assert.False(store.HasKey(key));
+                Assert.True(store.HasKey(key));
+                Assert.True(store.IsUnreadableInt(key));
                 Assert.Equal(0, store.GetInt(key));
-                Assert.Equal("", store.GetString(key));
             }
+            Assert.Equal("", store.GetString("Blob"));
             store.SetInt("Real", 0); // replaces the REAL with an INTEGER
         }
-        Assert.Equal("integer", StoredTypes(_path)["Real"]);
+        Dictionary<string, string> types = StoredTypes(_path);
+        Assert.Equal("integer", types["Real"]);
+        Assert.Equal(("blob", "null", "text"), (types["Blob"], types["Null"], types["Text"]));
         Assert.Empty(_log.Lines);
     }
 
@@ -227,7 +207,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_commit_that_fails_is_logged_once_and_its_values_go_out_with_the_next_commit()
+    public void A_save_that_finds_the_file_locked_fails_at_once_is_logged_once_when_it_lasts_and_goes_out_with_the_next_save()
     {
         using SqliteKeyValueStore store = Open();
         store.SetInt("Saved", 1);
@@ -235,27 +215,45 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         using (SqliteConnection other = Connect(_path))
         {
             using SqliteCommand hold = other.CreateCommand();
-            hold.CommandText = "BEGIN IMMEDIATE"; // another process holds the write lock
+            hold.CommandText = "BEGIN IMMEDIATE"; // another program holds the write lock
             hold.ExecuteNonQuery();
 
-            store.SetInt("CoinNum", 10);
-            using (store.BeginBatch())
-            {
-                store.SetInt("DiamondNum", 20);
-                store.SetInt("FactoryLv", 2);
-            }
+            store.SetInt("CoinNum", 10); // the first save that fails
+            for (int tick = 1; tick < SqliteKeyValueStore.BusySavesBeforeLog - 1; tick++)
+                using (store.BeginBatch()) store.SetInt("DiamondNum", 20 + tick);
+            Assert.Empty(_log.Lines); // a lock held for a moment is not worth a line
+            using (store.BeginBatch()) store.SetInt("FactoryLv", 2);
+            using (store.BeginBatch()) store.SetInt("FactoryLv", 3);
             Assert.Equal(10, store.GetInt("CoinNum"));
-            Assert.Equal(2, store.GetInt("FactoryLv"));
+            Assert.True(store.HasUnsavedValues);
             Assert.StartsWith("error: ", Assert.Single(_log.Lines));
         }
 
-        store.SetInt("LvNum", 3);
+        // The next save, even one that changes nothing, writes everything that was left unsaved.
+        using (store.BeginBatch()) store.SetInt("FactoryLv", 3);
+        Assert.False(store.HasUnsavedValues);
         var rows = Query(_path, "SELECT key, value FROM entries").ToDictionary(r => (string)r[0]!, r => r[1]);
         Assert.Equal(10L, rows["CoinNum"]);
-        Assert.Equal(20L, rows["DiamondNum"]);
-        Assert.Equal(2L, rows["FactoryLv"]);
-        Assert.Equal(3L, rows["LvNum"]);
+        Assert.Equal(20L + SqliteKeyValueStore.BusySavesBeforeLog - 2, rows["DiamondNum"]);
+        Assert.Equal(3L, rows["FactoryLv"]);
         Assert.Equal(2, _log.Lines.Count);
         Assert.StartsWith("info: ", _log.Lines[1]);
+    }
+
+    [Fact]
+    public void A_save_after_the_folder_was_removed_makes_it_again_with_every_value()
+    {
+        string path = _dir.File("data/progress.db");
+        using SqliteKeyValueStore store = Open(path);
+        store.SetString("TimeNow", "stamp");
+        store.SetInt("CoinNum", 1);
+
+        Directory.Delete(_dir.File("data"), recursive: true);
+        store.SetInt("CoinNum", 2);
+
+        var rows = Query(path, "SELECT key, value FROM entries").ToDictionary(r => (string)r[0]!, r => r[1]);
+        Assert.Equal(2L, rows["CoinNum"]);
+        Assert.Equal("stamp", rows["TimeNow"]);
+        Assert.StartsWith("info: ", Assert.Single(_log.Lines));
     }
 }

@@ -36,14 +36,14 @@ public sealed class GameHost : IDisposable
     public static readonly DateTimeOffset Epoch = new(2026, 12, 23, 10, 0, 0, TimeSpan.FromHours(1));
 
     public GameHost(IKeyValueStore? store = null, ManualWallClock? clock = null, GameSettings? settings = null, ulong seed = 7,
-        Action<GameRuntime>? services = null)
+        Action<GameRuntime>? services = null, string? assetsDirectory = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Clock = clock ?? new ManualWallClock(Epoch);
         Log = new MemoryLog();
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            Store = Store, AssetsDirectory = RepoPaths.Assets, Log = Log, WallClock = Clock, Seed = seed, ThrowOnError = true,
+            Store = Store, AssetsDirectory = assetsDirectory ?? RepoPaths.Assets, Log = Log, WallClock = Clock, Seed = seed, ThrowOnError = true,
         });
         services?.Invoke(Runtime);
         Host = new HeadlessHost(Runtime);

@@ -26,17 +26,20 @@ public static class BattleScreens
         set.Png(b, "Image/GameImg/cloud_2", 820, 1400, c => Cloud(c, 820, 1400, leftSide: false));
 
         const string r = "Victory and defeat";
-        set.Png(r, "Image/UIImages/WinPage/light", 760, 760, c => Light(c, 760, Hex(0xFFF1A0)));
-        set.Png(r, "Image/UIImages/WinPage/title_board", 640, 260, c => TitleBoard(c, 640, 260, "VICTORY", Palette.Orange, laurels: false));
+        set.Png(r, "Image/UIImages/WinPage/light", 760, 760, c => Light(c, 760, Hex(0xFFF1A0), 0.85f));
+        set.Png(r, "Image/UIImages/WinPage/title_board", 640, 220, c => TitleBoard(c, 640, 220, "VICTORY", Palette.Orange));
         set.Png(r, "Image/UIImages/WinPage/star", 150, 150, c => Icons.StarIcon(c, 75, 75, 66, lit: true));
         set.Png(r, "Image/UIImages/WinPage/victory_tank", 380, 320, VictoryTank);
         set.Png(r, "Image/UIImages/WinPage/perfect", 480, 140, c => Word(c, 480, 140, "PERFECT!", Hex(0xFFF3A0), Hex(0xFFB21E), Hex(0x8A3A00)));
         set.Png(r, "Image/UIImages/WinPage/complete", 480, 140, c => Word(c, 480, 140, "COMPLETE", Hex(0xD8F3FF), Hex(0x5AB8FF), Hex(0x123A7A)));
-        set.Png(r, "Image/UIImages/WinPage/lost_ground", 740, 330, c => LostStrip(c, 740, 330));
+        set.Png(r, "Image/UIImages/WinPage/lost_ground", LostStripW, LostStripH, LostStrip);
+        set.Png(r, "Image/UIImages/WinPage/lost_slot", 130, 130, LostSlot);
+        set.Png(r, "Image/UIImages/WinPage/lost_mark", 56, 56, LostMark);
         set.Png(r, "Image/UIImages/DefeatPage/defeatStar", 150, 150, c => Icons.StarIcon(c, 75, 75, 66, lit: false));
-        set.Png(r, "Image/UIImages/DefeatPage/light", 760, 760, c => Light(c, 760, Hex(0xB8C8E8)));
+        set.Png(r, "Image/UIImages/DefeatPage/light", 760, 760, c => Light(c, 760, Hex(0x9AAAC8), 0.55f));
         set.Png(r, "Image/UIImages/DefeatPage/defeat_board", 640, 300, DefeatBoard);
         set.Png(r, "Image/UIImages/FightUI/coin_bar", 320, 84, c => Widgets.CounterBar(c, 320, 84, Icons.Coin, plus: false));
+        set.Png(r, "Image/UIImages/FightUI/level_tag", 300, 76, LevelTag);
     }
 
     private enum GroundStyle { Meadow, Desert, Scorched }
@@ -233,30 +236,18 @@ public static class BattleScreens
         c.Restore();
     }
 
-    private static void Light(SKCanvas c, int s, SKColor col)
+    private static void Light(SKCanvas c, int s, SKColor col, float strength)
     {
-        Glow(c, s / 2f, s / 2f, s * 0.5f, A(col, 0.5f));
-        Rays(c, s / 2f, s / 2f, s / 2f, 16, A(col, 0.85f), 0.5f);
+        Glow(c, s / 2f, s / 2f, s * 0.5f, A(col, strength * 0.6f));
+        Rays(c, s / 2f, s / 2f, s / 2f, 16, A(col, strength), 0.5f);
     }
 
-    private static void TitleBoard(SKCanvas c, int w, int h, string word, (SKColor top, SKColor bottom) col, bool laurels)
+    private static void TitleBoard(SKCanvas c, int w, int h, string word, (SKColor top, SKColor bottom) col)
     {
-        if (laurels)
-        {
-            foreach (int side in new[] { -1, 1 })
-                for (int i = 0; i < 6; i++)
-                {
-                    float a = (200 + i * 22) * MathF.PI / 180f;
-                    float x = w / 2f + side * (w * 0.36f) * -MathF.Cos(a) * 1.05f, y = h * 0.55f + MathF.Sin(a) * h * 0.38f;
-                    using var leaf = Oval(x, y, 16, 9);
-                    Rotated(c, x, y, side * (i * 22 - 40), () => Shape(c, leaf, new Look(Hex(0xB6F27A), Hex(0x2FA53A), Ink, 2.4f, 2, 2, 80, 0.2f)));
-                }
-        }
-        foreach (var (x, y, r) in new[] { (w * 0.22f, h * 0.2f, 34f), (w * 0.5f, h * 0.13f, 46f), (w * 0.78f, h * 0.2f, 34f) })
-            Icons.StarIcon(c, x, y, r, lit: true);
+        // The ribbon alone: the page lays out its own three stars above it.
         c.Save();
-        c.Translate(0, h * 0.36f);
-        Widgets.Ribbon(c, w, h * 0.6f, col, word, 70);
+        c.Translate(0, h * 0.18f);
+        Widgets.Ribbon(c, w, h * 0.74f, col, word, 74);
         c.Restore();
     }
 
@@ -268,10 +259,14 @@ public static class BattleScreens
         c.Translate(0, h * 0.38f);
         Widgets.Ribbon(c, w, h * 0.58f, (Hex(0xA8B1C4), Hex(0x5B6378)), "DEFEAT", 70);
         c.Restore();
-        using var crack = Stroke(A(Ink, 0.7f), 3);
-        using var p = new SKPath();
-        p.MoveTo(w * 0.62f, h * 0.44f); p.LineTo(w * 0.6f, h * 0.55f); p.LineTo(w * 0.64f, h * 0.62f); p.LineTo(w * 0.61f, h * 0.72f);
-        c.DrawPath(p, crack);
+        // cracks in the ribbon's tails, clear of the word
+        using var crack = Stroke(A(Ink, 0.6f), 3);
+        foreach (float x in new[] { w * 0.07f, w * 0.9f })
+        {
+            using var p = new SKPath();
+            p.MoveTo(x, h * 0.5f); p.LineTo(x + 8, h * 0.58f); p.LineTo(x + 2, h * 0.66f); p.LineTo(x + 10, h * 0.74f);
+            c.DrawPath(p, crack);
+        }
         // broken tank icon above
         Rotated(c, w / 2f, h * 0.2f, -8, () => Icons.MiniTank(c, w / 2f, h * 0.22f, 62, Hex(0x8C95A8)));
         using var smoke = Fill(A(Hex(0x6E7688), 0.8f));
@@ -282,7 +277,7 @@ public static class BattleScreens
     private static void VictoryTank(SKCanvas c)
     {
         int w = 380, h = 320;
-        Glow(c, w / 2f, h / 2f, 170, A(Hex(0xFFF1A0), 0.6f));
+        Glow(c, w / 2f, h / 2f, h / 2f - 2, A(Hex(0xFFF1A0), 0.6f));
         // confetti
         var rng = new Rng(91);
         SKColor[] cols = { Hex(0xFF5A4A), Hex(0x3E8EEA), Hex(0xFFD23F), Hex(0x25B487), Hex(0xC99BFF) };
@@ -307,17 +302,63 @@ public static class BattleScreens
 
     private static void Word(SKCanvas c, int w, int h, string word, SKColor top, SKColor bottom, SKColor outline)
     {
-        Glow(c, w / 2f, h / 2f, w * 0.45f, A(top, 0.35f));
+        // An oval glow that has faded out before it reaches the picture's edges.
+        c.Save();
+        c.Scale(1, (h * 0.48f) / (w * 0.46f), w / 2f, h / 2f);
+        Glow(c, w / 2f, h / 2f, w * 0.46f, A(top, 0.4f));
+        c.Restore();
         Text(c, word, w / 2f, h / 2f, 96, top, bottom, outline, 8, w - 30, 6, skewX: -0.12f);
     }
 
-    private static void LostStrip(SKCanvas c, int w, int h)
+    // The strip's picture is laid out centred on x 25 of the strip, where its icons' rows are centred
+    // (their places run from x -350 to 400, rows at y 78 and -78, 150 units apart).
+    private const int LostStripW = 920, LostStripH = 340;
+
+    private static void LostStrip(SKCanvas c)
     {
-        using var p = RoundRect(6, 6, w - 12, h - 14, 28);
-        Shape(c, p, new Look(A(Hex(0x2E2845), 0.88f), A(Hex(0x1E1A30), 0.92f), Ink, 3, 4, 5, 100, 0));
-        using var inner = Stroke(A(SKColors.White, 0.18f), 2);
-        c.DrawRoundRect(new SKRect(16, 16, w - 16, h - 22), 20, 20, inner);
-        using var sep = Stroke(A(SKColors.White, 0.12f), 2);
-        c.DrawLine(40, h / 2f - 4, w - 40, h / 2f - 4, sep);
+        const int w = LostStripW, h = LostStripH;
+        using var p = RoundRect(6, 6, w - 12, h - 14, 30);
+        Shape(c, p, new Look(A(Hex(0x3A3458), 0.94f), A(Hex(0x221D38), 0.96f), Ink, 3.5f, 4, 6, 110, 0));
+        using var inner = Stroke(A(SKColors.White, 0.16f), 2);
+        c.DrawRoundRect(new SKRect(14, 14, w - 14, h - 22), 24, 24, inner);
+        // Twelve faint empty places, one under each icon place.
+        using var well = Fill(A(SKColors.Black, 0.22f));
+        using var wellRim = Stroke(A(SKColors.White, 0.07f), 2);
+        for (int row = 0; row < 2; row++)
+            for (int i = 0; i < 6; i++)
+            {
+                float x = w / 2f + (-350 + 150 * i - 25), y = (h - 8) / 2f + (row == 0 ? -78 : 78);
+                var r = new SKRect(x - 56, y - 56, x + 56, y + 56);
+                c.DrawRoundRect(r, 18, 18, well);
+                c.DrawRoundRect(r, 18, 18, wellRim);
+            }
+    }
+
+    private static void LostSlot(SKCanvas c)
+    {
+        const int s = 130;
+        using var p = RoundRect(6, 6, s - 12, s - 14, 22);
+        Shape(c, p, new Look(Hex(0x5A5374), Hex(0x3A3454), Ink, 3, 2, 4, 100, 0.12f));
+        using var inner = RoundRect(14, 14, s - 28, s - 30, 16);
+        using (var f = Radial(new SKPoint(s / 2f, s / 2f - 4), s * 0.55f, A(Hex(0x8A7FB0), 0.55f), A(Hex(0x2A2440), 0.6f))) c.DrawPath(inner, f);
+        using var rim = Stroke(A(SKColors.White, 0.14f), 2);
+        c.DrawPath(inner, rim);
+    }
+
+    private static void LostMark(SKCanvas c)
+    {
+        const float r = 25;
+        using var disc = Circle(28, 28, r);
+        Shape(c, disc, new Look(Hex(0xFF7A6A), Hex(0xD9283A), Ink, 3, 2, 2, 90, 0.35f));
+        Icons.Cross(c, 28, 28, 10, SKColors.White);
+    }
+
+    private static void LevelTag(SKCanvas c)
+    {
+        const int w = 300, h = 76;
+        using var p = RoundRect(4, 4, w - 8, h - 10, (h - 10) / 2f);
+        Shape(c, p, new Look(A(Hex(0x3A3553), 0.92f), A(Hex(0x24203A), 0.94f), Ink, 3, 3, 4, 100, 0));
+        using var gold = Stroke(A(Palette.Gold, 0.85f), 3);
+        c.DrawRoundRect(new SKRect(11, 11, w - 11, h - 17), (h - 28) / 2f, (h - 28) / 2f, gold);
     }
 }

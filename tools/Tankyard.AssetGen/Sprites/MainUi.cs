@@ -43,6 +43,8 @@ public static class MainUi
         set.Png(g, "Image/UIImages/Common/btn_close", 84, 84, c => Widgets.RoundButton(c, 84, Palette.Red, (cc, x, y, r) => Icons.Cross(cc, x, y, r * 0.62f, SKColors.White)));
         set.Png(g, "Image/UIImages/Common/btn_return", 100, 100, c => Widgets.RoundButton(c, 100, Palette.Blue, (cc, x, y, r) => Icons.ArrowBack(cc, x, y, r * 0.85f, Hex(0xDCE8FF))));
         set.Png(g, "Image/UIImages/Common/btn_video", 280, 110, c => Widgets.Button(c, 280, 110, Palette.Purple, "x5", (cc, x, y, r) => Icons.Play(cc, x, y, r * 0.95f), 0.4f, 46));
+        // The free-diamond video pays a flat amount: its button says so instead of a multiplier.
+        set.Png(g, "Image/UIImages/Common/btn_video_free", 280, 110, c => Widgets.Button(c, 280, 110, Palette.Purple, "+200", (cc, x, y, r) => Icons.Play(cc, x, y, r * 0.95f), 0.4f, 46));
         set.Png(g, "Image/UIImages/Common/btn_collect", 260, 110, c => Widgets.Button(c, 260, 110, Palette.Green, "COLLECT", null, 0, 40));
         set.Png(g, "Image/UIImages/Common/btn_ok", 220, 100, c => Widgets.Button(c, 220, 100, Palette.Green, "OK", null, 0, 44));
         set.Png(g, "Image/UIImages/Common/btn_diamond_pay", 280, 110, c => Widgets.Button(c, 280, 110, Palette.Blue, "100", (cc, x, y, r) => Icons.Diamond(cc, x, y, r), 0.42f, 44));
@@ -116,6 +118,9 @@ public static class MainUi
         set.Png(g, "Image/UIImages/MainPage/timer_bg", 150, 44, c => Widgets.BarBack(c, 150, 44, Hex(0x3A3553), Hex(0x24203A)));
         set.Png(g, "Image/UIImages/MainPage/lv_up", 200, 200, LevelUpFx);
         set.Png(g, "Image/UIImages/MainPage/recycle_zone", 220, 220, RecycleZone);
+        set.Png(g, "Image/UIImages/MainPage/slot_light", 176, 176, SlotLight);
+        set.Png(g, "Image/UIImages/MainPage/btn_glow", 200, 200, ButtonGlow);
+        set.Png(g, "Image/UIImages/MainPage/tank_shadow", 150, 150, TankShadow);
     }
 
     private static void BoardBackdrop(SKCanvas c)
@@ -298,10 +303,21 @@ public static class MainUi
         c.Restore();
     }
 
+    /// <summary>
+    /// The merge burst drawn over the tank that levelled up: a ring of rays and sparkles around a clear
+    /// middle, so the new tank shows through, and a small up arrow at its shoulder.
+    /// </summary>
     private static void LevelUpFx(SKCanvas c)
     {
+        c.SaveLayer(null);
         Glow(c, 100, 100, 96, A(Hex(0xFFF1A0), 0.7f));
         Rays(c, 100, 100, 100, 12, A(Hex(0xFFE46B), 0.9f), 0.45f);
+        using (var hole = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.DstOut })
+        {
+            hole.Shader = SKShader.CreateRadialGradient(new SKPoint(100, 100), 62, new[] { SKColors.Black, SKColors.Black, SKColors.Transparent }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp);
+            c.DrawCircle(100, 100, 62, hole);
+        }
+        c.Restore();
         var rng = new Rng(401);
         for (int i = 0; i < 8; i++)
         {
@@ -310,8 +326,43 @@ public static class MainUi
             using var sp = Fill(SKColors.White);
             c.DrawPath(s, sp);
         }
+        c.Save();
+        c.Translate(148, 28);
+        c.Scale(0.5f);
+        c.Translate(-100, -96);
         using var arrow = RoundPoly(4, (100, 52), (134, 92), (114, 92), (114, 140), (86, 140), (86, 92), (66, 92));
-        Shape(c, arrow, new Look(Hex(0xB6FF7A), Hex(0x2FA53A), Ink, 3.5f, 3, 3, 100, 0.35f));
+        Shape(c, arrow, new Look(Hex(0xB6FF7A), Hex(0x2FA53A), Ink, 5f, 3, 3, 100, 0.35f));
+        c.Restore();
+    }
+
+    /// <summary>The glow round the slot a carried tank would land on.</summary>
+    private static void SlotLight(SKCanvas c)
+    {
+        using var frame = RoundRect(18, 18, 140, 140, 30);
+        using var halo = Stroke(A(Hex(0xFFE46B), 0.85f), 14);
+        halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+        c.DrawPath(frame, halo);
+        using var rim = Stroke(Hex(0xFFF6C8), 5);
+        c.DrawPath(frame, rim);
+        using var wash = Fill(A(Hex(0xFFF1A0), 0.22f));
+        c.DrawPath(frame, wash);
+    }
+
+    /// <summary>The halo round a round button that a carried tank is over (the recycle button).</summary>
+    private static void ButtonGlow(SKCanvas c)
+    {
+        using var halo = Stroke(A(Hex(0xFFE46B), 0.9f), 16);
+        halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
+        c.DrawCircle(100, 100, 80, halo);
+        using var rim = Stroke(Hex(0xFFF6C8), 5);
+        c.DrawCircle(100, 100, 78, rim);
+    }
+
+    /// <summary>The soft shadow under a tank lifted by the finger.</summary>
+    private static void TankShadow(SKCanvas c)
+    {
+        using var p = Blurred(A(SKColors.Black, 0.85f), 8);
+        c.DrawRoundRect(new SKRect(25, 28, 125, 128), 30, 30, p);
     }
 
     private static void RecycleZone(SKCanvas c)
@@ -341,6 +392,20 @@ public static class MainUi
         set.Png(g, "Image/UIImages/FactoryPage/offer_card", 200, 250, OfferCard);
         set.Png(g, "Image/UIImages/FactoryPage/price_plate", 170, 56, c => Widgets.CounterBar(c, 170, 56, Icons.Diamond, plus: false));
         set.Png(g, "Image/UIImages/FactoryPage/max_ground", 620, 200, MaxGround);
+        set.Png(g, "Image/UIImages/FactoryPage/up_burst", 320, 320, UpgradeBurst);
+    }
+
+    /// <summary>The burst over the factory tank after an upgrade: a warm glow, rays and a ring of stars.</summary>
+    private static void UpgradeBurst(SKCanvas c)
+    {
+        Glow(c, 160, 160, 158, A(Hex(0xFFF3A0), 0.85f));
+        Rays(c, 160, 160, 156, 14, A(SKColors.White, 0.42f), 0.45f);
+        using var ring = Stroke(A(Hex(0xFFE46B), 0.9f), 7);
+        c.DrawCircle(160, 160, 118, ring);
+        using var ring2 = Stroke(A(SKColors.White, 0.8f), 3);
+        c.DrawCircle(160, 160, 132, ring2);
+        foreach (var (x, y, r) in new[] { (62f, 74f, 24f), (256f, 66f, 19f), (272f, 232f, 26f), (56f, 246f, 17f), (160f, 22f, 15f), (168f, 296f, 18f) })
+            Icons.StarIcon(c, x, y, r, lit: true);
     }
 
     private static void FactoryBackdrop(SKCanvas c)

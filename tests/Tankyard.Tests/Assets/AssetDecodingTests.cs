@@ -1,0 +1,116 @@
+using System.Collections.Concurrent;
+using Tankyard.Board;
+using Tankyard.Engine.Assets;
+using Tankyard.Engine.Core;
+using Tankyard.Engine.Diagnostics;
+using Tankyard.Engine.Rendering;
+using Tankyard.Tests.Support;
+
+namespace Tankyard.Tests.Assets;
+
+/// <summary>A decoder that records every file it decodes; files named "bad" fail.</summary>
+internal sealed class RecordingDecoder : IAssetDecoder
+{
+    public readonly ConcurrentQueue<string> Decoded = new();
+    public int Uploads;
+    public int UploadThread = -1;
+
+    public object Decode(IBackendAsset asset)
+    {
+        Decoded.Enqueue(asset.FilePath);
+        if (Path.GetFileNameWithoutExtension(asset.FilePath) == "bad") throw new InvalidDataException("not a PNG");
+        return "pixels of " + asset.FilePath;
+    }
+
+    public object Upload(IBackendAsset asset, object decoded)
+    {
+        Uploads++;
+        UploadThread = Environment.CurrentManagedThreadId;
+        return "texture from " + decoded;
+    }
+}
+
+/// <summary>Asks the asset library for every picture and font it is handed, as the desktop renderer does.</summary>
+internal sealed class ResolvingRenderer(AssetLibrary assets) : IRenderer
+{
+    public void Begin(System.Numerics.Vector2 screenSize, Color background) { }
+    public void DrawSprite(Sprite sprite, in SpriteDraw draw) => assets.Resolve(sprite);
+    public void DrawText(FontAsset font, string text, in TextDraw draw) => assets.Resolve(font);
+    public void End() { }
+}
+
+public class AssetDecodingTests
+{
+    [Fact]
+    public void Each_file_is_decoded_once_whether_preloaded_or_asked_for_and_a_broken_one_is_logged_once()
+    {
+        using var dir = new TempDirectory();
+        var log = new MemoryLog();
+        var library = new AssetLibrary(dir.Path, log);
+        var decoder = new RecordingDecoder();
+        library.Decoder = decoder;
+        var sprites = Enumerable.Range(0, 40).Select(i => new Sprite("Image/p" + i, 1, 1, dir.File($"p{i}.png"))).ToList();
+        var bad = new Sprite("Image/bad", 1, 1, dir.File("bad.png"));
+
+        library.Preload([.. sprites, bad, sprites[0], null]);
+        // Asked for at once, some before a worker has reached them: each is decoded here or waited for, never twice.
+        foreach (var s in sprites) Assert.Equal("texture from pixels of " + s.FilePath, library.Resolve(s));
+        for (int i = 0; i < 3; i++) Assert.Null(library.Resolve(bad));
+        library.FinishPreloads();
+        library.Preload(sprites);   // already decoded: nothing to do
+
+        Assert.Equal(41, decoder.Decoded.Count);
+        Assert.Equal(41, decoder.Decoded.Distinct().Count());
+        Assert.Equal(41, library.Decodes);
+        Assert.Equal(40, decoder.Uploads);
+        Assert.Equal(Environment.CurrentManagedThreadId, decoder.UploadThread);
+        Assert.Equal([$"error: picture {bad.FilePath} cannot be decoded: not a PNG"], log.Lines);
+        Assert.Equal(0, library.PendingUploads);
+    }
+
+    [Fact]
+    public void Without_a_decoder_nothing_is_decoded_and_nothing_is_returned()
+    {
+        var library = new AssetLibrary(RepoPaths.Assets, new MemoryLog());
+        var s = library.LoadSprite("Image/UIImages/MainPage/bg")!;
+        library.Preload([s]);
+        Assert.Null(library.Resolve(s));
+        Assert.Equal(0, library.Decodes);
+    }
+}
+
+[Collection(GameCollection.Name)]
+public class MainScenePreloadTests
+{
+    [Fact]
+    public void No_picture_or_font_is_decoded_after_the_loading_screen_on_the_board_its_pages_and_popups()
+    {
+        var decoder = new RecordingDecoder();
+        var game = new GameHost(services: rt => rt.Assets.Decoder = decoder);
+        var rt = game.Runtime;
+        var renderer = new ResolvingRenderer(rt.Assets);
+        void Frames(int n) { for (int i = 0; i < n; i++) { game.Host.Step(); rt.Render(renderer); } }
+
+        for (int f = 0; f < 600 && rt.ActiveScene != "MainScene"; f++) Frames(1);
+        Assert.Equal("MainScene", rt.ActiveScene);
+        int onDemandBefore = rt.Assets.DecodesOnDemand;
+
+        Frames(60);
+        foreach (var (open, close) in new[] { ("setBtn", "closeBtn"), ("tankInfoBtn", "closeBtn"), ("agBtn", "closeBtn"), ("edBtn", "closeBtn") })
+        {
+            game.Host.Click(open);
+            Frames(40);
+            if (rt.Find(close) != null) game.Host.Click(close);
+            Frames(40);
+        }
+        game.Host.Click("factoryBtn");
+        Frames(60);
+        // Every tank a player can reach on the board, each kind and level, is ready too.
+        for (int kind = 1; kind <= 3; kind++)
+            for (int lv = 1; lv <= 15; lv++)
+                rt.Assets.Resolve(rt.Assets.LoadSprite(BoardPaths.TankPicture(kind, lv))!);
+
+        Assert.Equal(onDemandBefore, rt.Assets.DecodesOnDemand);
+        Assert.Equal(decoder.Decoded.Count, decoder.Decoded.Distinct().Count());
+    }
+}
