@@ -26,7 +26,8 @@ internal readonly record struct FixtureKey(bool Circle, Vector2 Centre, float An
 /// <item>The solver steps: dynamic bodies are pushed out of solid colliders and each other.</item>
 /// <item>Dynamic and kinematic bodies write their new positions back to their objects.</item>
 /// <item>The pairs of solid colliders that touch (from the solver's contacts, which need a dynamic body on one
-/// side) and the trigger pairs (a trigger and any other collider of another body, bounds from the grid, then the
+/// side) and the trigger pairs (a trigger and any other collider of another body on a layer that meets its own:
+/// bounds from a sweep along the axis the shapes spread over most, then the
 /// exact shapes, edges included) are collected.</item>
 /// <item>Collision events, then trigger events, are sent: all enters, then all stays, then all exits, each in
 /// pair order (a pair is ordered by its older collider's creation, then its newer's). An event goes to every
