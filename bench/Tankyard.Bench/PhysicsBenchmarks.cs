@@ -60,14 +60,29 @@ public class PhysicsBenchmarks
         protected override void OnTriggerEnter2D(Collider2D other) { }
     }
 
-    /// <summary>Hears every event, as a game zone would before looking at the tag.</summary>
-    private sealed class Listener : Component
+    /// <summary>A zone: looks at whatever enters or stays, as a game zone does before testing the tag.</summary>
+    private sealed class ZoneListener : Component
     {
         public int Heard;
         protected override void OnTriggerEnter2D(Collider2D other) => Heard++;
         protected override void OnTriggerStay2D(Collider2D other) => Heard++;
-        protected override void OnTriggerExit2D(Collider2D other) => Heard++;
+    }
+
+    /// <summary>A tank's body: hears its contacts with solids.</summary>
+    private sealed class BodyListener : Component
+    {
+        public int Heard;
+        protected override void OnCollisionEnter2D(Collider2D other) => Heard++;
         protected override void OnCollisionStay2D(Collider2D other) => Heard++;
+        protected override void OnCollisionExit2D(Collider2D other) => Heard++;
+    }
+
+    /// <summary>A patch on the ground (a river): hears what stays in it and what leaves.</summary>
+    private sealed class PatchListener : Component
+    {
+        public int Heard;
+        protected override void OnTriggerStay2D(Collider2D other) => Heard++;
+        protected override void OnTriggerExit2D(Collider2D other) => Heard++;
     }
 
     private GameObject Make(string name, Vector2 at, Transform? parent = null)
@@ -83,7 +98,7 @@ public class PhysicsBenchmarks
     {
         var zone = Make("Zone", owner.Transform.Position, owner.Transform);
         zone.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true, Layer = Pick(ZoneLayer, perSideLayer) });
-        zone.AddComponent<Listener>();
+        zone.AddComponent<ZoneListener>();
     }
 
     /// <summary>Makes <paramref name="zone"/> meet only the given layers.</summary>
@@ -116,7 +131,7 @@ public class PhysicsBenchmarks
             tank.AddComponent(new Driver { Body = body });
             bool self = i % 2 == 0;
             tank.AddComponent(new BoxCollider2D { Size = new Vector2(0.8f, 0.8f), Layer = Pick(0, self ? SelfTank : EnemyTank) });
-            tank.AddComponent<Listener>();
+            tank.AddComponent<BodyListener>();
             Zone(tank, 3, self ? SelfAttack : EnemyAttack);
             Zone(tank, 6, self ? SelfChase : EnemyChase);
         }
@@ -131,7 +146,7 @@ public class PhysicsBenchmarks
         {
             var item = Make("Item" + i, new Vector2(i % 8 - 3.5f, i / 8 * 4 - 8));
             item.AddComponent(new BoxCollider2D { Size = new Vector2(0.8f, 0.8f), IsTrigger = i % 3 == 0, Layer = Pick(0, ItemLayer) });
-            item.AddComponent<Listener>();
+            if (i % 3 == 0) item.AddComponent<PatchListener>();
         }
         for (int i = 0; i < 20; i++)
         {
