@@ -3,7 +3,7 @@ using Tankyard.Bench;
 
 // "frames [WxH]": the real frame against bare MonoGame (RenderBench); "startup [WxH]": startup to the
 // first presented frame against a bare window (StartupBench); "bare-window WxH" is that baseline's
-// child process. Anything else runs the BenchmarkDotNet benchmarks of this assembly (--filter ...).
+// child process; "battle [runs]": the largest battle played to its end (BattleRun). Anything else runs the BenchmarkDotNet benchmarks of this assembly (--filter ...).
 (int W, int H) Size(int i) =>
     args.Length > i && args[i].Split('x') is [var w, var h] && int.TryParse(w, out int pw) && int.TryParse(h, out int ph) ? (pw, ph) : (422, 750);
 
@@ -18,6 +18,9 @@ switch (args.FirstOrDefault())
         StartupBench.Run(w, h);
         break;
     }
+    case "battle":
+        BattleRun.Run(args);
+        break;
     case "bare-window":
     {
         var (w, h) = Size(1);

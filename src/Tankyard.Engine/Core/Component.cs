@@ -25,7 +25,7 @@ namespace Tankyard.Engine.Core;
 /// </summary>
 public abstract class Component
 {
-    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics, bool Contact)> MomentsOfType = new();
+    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics, int Contact)> MomentsOfType = new();
 
     public GameObject GameObject { get; private set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -41,7 +41,8 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool HasFrameWork { get; private set; }
     internal bool HasPhysicsWork { get; private set; }
-    internal bool HasContactWork { get; private set; }
+    /// <summary>The physics events (bits by <see cref="ContactEvent"/>) this component's type overrides.</summary>
+    internal int ContactEvents { get; private set; }
 
     private static bool Overrides(Type t, string moment) =>
         t.GetMethod(moment, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.DeclaringType != typeof(Component);
@@ -52,11 +53,15 @@ public abstract class Component
         var flags = MomentsOfType.GetOrAdd(GetType(), static t => (
             Overrides(t, nameof(OnFrame)),
             Overrides(t, nameof(OnPhysicsStep)),
-            Overrides(t, nameof(OnTriggerEnter2D)) || Overrides(t, nameof(OnTriggerStay2D)) || Overrides(t, nameof(OnTriggerExit2D))
-            || Overrides(t, nameof(OnCollisionEnter2D)) || Overrides(t, nameof(OnCollisionStay2D)) || Overrides(t, nameof(OnCollisionExit2D))));
+            (Overrides(t, nameof(OnTriggerEnter2D)) ? 1 << (int)ContactEvent.TriggerEnter : 0)
+            | (Overrides(t, nameof(OnTriggerStay2D)) ? 1 << (int)ContactEvent.TriggerStay : 0)
+            | (Overrides(t, nameof(OnTriggerExit2D)) ? 1 << (int)ContactEvent.TriggerExit : 0)
+            | (Overrides(t, nameof(OnCollisionEnter2D)) ? 1 << (int)ContactEvent.CollisionEnter : 0)
+            | (Overrides(t, nameof(OnCollisionStay2D)) ? 1 << (int)ContactEvent.CollisionStay : 0)
+            | (Overrides(t, nameof(OnCollisionExit2D)) ? 1 << (int)ContactEvent.CollisionExit : 0)));
         HasFrameWork = flags.Frame;
         HasPhysicsWork = flags.Physics;
-        HasContactWork = flags.Contact;
+        ContactEvents = flags.Contact;
     }
 
     protected virtual void OnCreated() { }

@@ -82,7 +82,8 @@ public abstract class Collider2D : Component
     internal AetherFixture? Fixture;
     internal AetherBody? OwnStaticBody;
     internal FixtureKey Key;
-    internal bool Listens = true;
+    /// <summary>Physics events some component of its object takes, as of the last step (bits by <see cref="ContactEvent"/>).</summary>
+    internal int Listens = -1;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset { get; set; }

@@ -100,7 +100,4 @@ internal sealed class PairTracker
         (_previous, _current) = (_current, _previous);
         _current.Clear();
     }
-
-    /// <summary>Pairs touching after the last step (the previous list once <see cref="Deliver"/> has run).</summary>
-    internal List<Pair> Touching => _previous;
 }

@@ -26,7 +26,8 @@ internal readonly record struct FixtureKey(bool Circle, Vector2 Centre, float An
 /// <item>The solver steps: dynamic bodies are pushed out of solid colliders and each other.</item>
 /// <item>Dynamic and kinematic bodies write their new positions back to their objects.</item>
 /// <item>The pairs of solid colliders that touch (from the solver's contacts, which need a dynamic body on one
-/// side) and the trigger pairs (a trigger and any other collider of another body, bounds from the grid, then the
+/// side) and the trigger pairs (a trigger and any other collider of another body on a layer that meets its own:
+/// bounds from a sweep along the axis the shapes spread over most, then the
 /// exact shapes, edges included) are collected.</item>
 /// <item>Collision events, then trigger events, are sent: all enters, then all stays, then all exits, each in
 /// pair order (a pair is ordered by its older collider's creation, then its newer's). An event goes to every
@@ -37,7 +38,9 @@ internal readonly record struct FixtureKey(bool Circle, Vector2 Centre, float An
 /// a pair no longer touches or one side stops taking part (disabled, hidden, destroyed or pending destruction);
 /// it reaches only sides that can still receive (enabled components of active objects not yet destroyed). When a
 /// callback destroys, hides or disables a collider, that collider's remaining enters and stays of the step are
-/// skipped; a skipped enter never happened, so it gets no exit. Objects made in a callback join at the next step.</para>
+/// skipped; a skipped enter never happened, so it gets no exit. Objects made in a callback join at the next step.
+/// Which hooks an object's components override is looked at once a step: a component added during a step hears
+/// events from the next one.</para>
 /// <para>Same scene, same order of creation, same inputs: same events and positions. Nothing is allocated per
 /// step in steady state.</para>
 /// </summary>
@@ -99,8 +102,6 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
 
     /// <summary>Colliders in the world (taking part or not), not counting those that join at the next step.</summary>
     public int ColliderCount => _colliders.Count;
-
-    internal AetherWorld Aether => _world;
 
     // ----- joining and leaving -----------------------------------------------------------------
 
@@ -431,29 +432,31 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         }
     }
 
-    /// <summary>Whether any component of the object takes physics events (checked once a step, not once a pair).</summary>
-    private static bool Listens(GameObject obj)
+    /// <summary>The physics events some component of the object takes (found once a step, not once a pair).</summary>
+    private static int Listens(GameObject obj)
     {
         var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i].HasContactWork) return true;
-        return false;
+        int events = 0;
+        for (int i = 0; i < comps.Count; i++) events |= comps[i].ContactEvents;
+        return events;
     }
 
     /// <summary>Sends one event of the pair to both objects: the older collider's first.</summary>
     internal void Send(Collider2D a, Collider2D b, ContactEvent kind)
     {
-        if (a.Listens) SendTo(a.GameObject, b, kind);
-        if (b.Listens) SendTo(b.GameObject, a, kind);
+        int bit = 1 << (int)kind;
+        if ((a.Listens & bit) != 0) SendTo(a.GameObject, b, kind, bit);
+        if ((b.Listens & bit) != 0) SendTo(b.GameObject, a, kind, bit);
     }
 
-    private void SendTo(GameObject obj, Collider2D other, ContactEvent kind)
+    private void SendTo(GameObject obj, Collider2D other, ContactEvent kind, int bit)
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
             var c = comps[i];
-            if (!c.HasContactWork || !c.Enabled) continue;
+            if ((c.ContactEvents & bit) == 0 || !c.Enabled) continue;
             try { c.RunContact(kind, other); }
             catch (Exception e) { _runtime.ReportError(e, c); }
         }

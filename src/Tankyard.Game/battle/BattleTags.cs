@@ -41,3 +41,43 @@ public static class BattleLayers
     public const int Effect = 16;
     public const int Bar = 20;
 }
+
+/// <summary>
+/// Physics layers of the battle's colliders, and which of them meet: only pairs that some rule of the battle
+/// reacts to are tested, so zones that reach across the field do not report every wall and blade of grass.
+/// </summary>
+public static class BattlePhysics
+{
+    /// <summary>Tanks' bodies.</summary>
+    public const int Body = 1;
+    /// <summary>Tanks' attack and chase zones.</summary>
+    public const int Zone = 2;
+    /// <summary>Crates, stones, bombs and blocks.</summary>
+    public const int Item = 3;
+    /// <summary>The frame's markers.</summary>
+    public const int Wall = 4;
+    /// <summary>Tank shots and fort shots.</summary>
+    public const int Shot = 5;
+    /// <summary>Grass and rivers.</summary>
+    public const int Ground = 6;
+    /// <summary>Forts' bodies.</summary>
+    public const int Fort = 7;
+    /// <summary>Forts' detection zones.</summary>
+    public const int FortZone = 8;
+    /// <summary>The blast of an exploding crate.</summary>
+    public const int Blast = 9;
+
+    private static readonly (int, int)[] Meets =
+    {
+        (Body, Body), (Body, Zone), (Body, Item), (Body, Wall), (Body, Shot), (Body, Ground), (Body, Fort), (Body, FortZone),
+        (Body, Blast), (Zone, Item), (Zone, Fort), (Item, Shot), (Item, FortZone), (Item, Blast), (Wall, Shot), (Shot, Fort),
+    };
+
+    /// <summary>Makes the battle's layers ignore each other except for the pairs that meet.</summary>
+    public static void Configure(Engine.Physics.PhysicsWorld2D world)
+    {
+        for (int a = Body; a <= Blast; a++)
+            for (int b = a; b <= Blast; b++)
+                world.IgnoreLayerCollision(a, b, !Array.Exists(Meets, m => (m.Item1 == a && m.Item2 == b) || (m.Item1 == b && m.Item2 == a)));
+    }
+}

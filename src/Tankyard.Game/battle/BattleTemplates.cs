@@ -100,16 +100,16 @@ public static class BattleTemplates
         o.Tag = enemy ? BattleTags.EnemyTank : BattleTags.SelfTank;
         Picture(rt, o, (enemy ? BattlePaths.EnemyTankSprite(kind) : BattlePaths.SelfTankSprite(kind)) + "1", BattleLayers.Tank);
         o.AddComponent(new Rigidbody2D());
-        o.AddComponent(new BoxCollider2D { Size = new Vector2(TankBody, TankBody) });
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(TankBody, TankBody), Layer = BattlePhysics.Body });
 
         var atc = rt.CreateObject("atcRange", o.Transform);
         atc.Tag = enemy ? BattleTags.EnemyRange : BattleTags.SelfRange;
-        atc.AddComponent(new CircleCollider2D { Radius = AttackZoneStart, IsTrigger = true });
+        atc.AddComponent(new CircleCollider2D { Radius = AttackZoneStart, IsTrigger = true, Layer = BattlePhysics.Zone });
         var atcRange = atc.AddComponent(new TankAtcRange());
 
         var run = rt.CreateObject("runRange", o.Transform);
         run.Tag = enemy ? BattleTags.EnemyRunRange : BattleTags.SelfRunRange;
-        run.AddComponent(new CircleCollider2D { Radius = ChaseZone, IsTrigger = true });
+        run.AddComponent(new CircleCollider2D { Radius = ChaseZone, IsTrigger = true, Layer = BattlePhysics.Zone });
         var runRange = run.AddComponent(new RunRange());
 
         var over = Overhead(rt, o.Transform, 0.6f);
@@ -139,7 +139,7 @@ public static class BattleTemplates
         var o = rt.CreateObject("Bullect", parent);
         o.Tag = BattleTags.Bullect;
         Picture(rt, o, sprite, BattleLayers.Shot);
-        o.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true });
+        o.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true, Layer = BattlePhysics.Shot });
         var flash = rt.CreateObject("aniGO", o.Transform);
         flash.Transform.LocalPosition = new Vector2(0, 0.05f);
         Picture(rt, flash, BattlePaths.MuzzleFlash, BattleLayers.Effect);
@@ -152,7 +152,7 @@ public static class BattleTemplates
         var o = rt.CreateObject(big ? "FortBullect_1" : "FortBullect_0", parent);
         o.Tag = BattleTags.Bullect;
         Picture(rt, o, BattlePaths.FortShot(enemy, big), BattleLayers.Shot);
-        o.AddComponent(new CircleCollider2D { Radius = big ? 0.16f : 0.11f, IsTrigger = true });
+        o.AddComponent(new CircleCollider2D { Radius = big ? 0.16f : 0.11f, IsTrigger = true, Layer = BattlePhysics.Shot });
         o.AddComponent(new FortBullect());
         return o;
     }
@@ -164,7 +164,7 @@ public static class BattleTemplates
         o.Tag = enemy ? BattleTags.EnemyFort : BattleTags.SelfFort;
         Picture(rt, o, BattlePaths.FortPart(enemy, big, "body"), BattleLayers.Fort);
         float body = big ? 1.8f : 0.9f;
-        o.AddComponent(new BoxCollider2D { Size = new Vector2(body, body) });
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(body, body), Layer = BattlePhysics.Fort });
 
         var gun = rt.CreateObject("bigGun", o.Transform);
         Picture(rt, gun, BattlePaths.FortPart(enemy, big, "gun"), BattleLayers.FortGun + 1);
@@ -192,7 +192,7 @@ public static class BattleTemplates
 
         var zone = rt.CreateObject("fortRange", o.Transform);
         zone.Tag = BattleTags.FortRange;
-        zone.AddComponent(new CircleCollider2D { Radius = big ? BigFortZone : SmallFortZone, IsTrigger = true });
+        zone.AddComponent(new CircleCollider2D { Radius = big ? BigFortZone : SmallFortZone, IsTrigger = true, Layer = BattlePhysics.FortZone });
         var fortRange = zone.AddComponent(new FortRange());
 
         var over = Overhead(rt, o.Transform, big ? 1.1f : 0.6f);
@@ -213,7 +213,7 @@ public static class BattleTemplates
         var o = rt.CreateObject(name, parent);
         o.Tag = tag;
         Picture(rt, o, sprite, BattleLayers.Item);
-        o.AddComponent(new BoxCollider2D { Size = new Vector2(size, size) });
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(size, size), Layer = BattlePhysics.Item });
         o.AddComponent(new T());
         return o;
     }
@@ -231,7 +231,7 @@ public static class BattleTemplates
         var o = rt.CreateObject(name, parent);
         o.Tag = tag;
         Picture(rt, o, sprite, order);
-        o.AddComponent(new BoxCollider2D { Size = new Vector2(FlatItem, FlatItem), IsTrigger = true });
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(FlatItem, FlatItem), IsTrigger = true, Layer = BattlePhysics.Ground });
         o.AddComponent(new T());
         return o;
     }
@@ -241,7 +241,7 @@ public static class BattleTemplates
         var o = rt.CreateObject("Grid", parent);
         o.Tag = BattleTags.WallGround;
         Picture(rt, o, BattlePaths.Wall, BattleLayers.Wall);
-        o.AddComponent(new BoxCollider2D { Size = Vector2.One });
+        o.AddComponent(new BoxCollider2D { Size = Vector2.One, Layer = BattlePhysics.Wall });
         return o;
     }
 
@@ -273,7 +273,7 @@ public static class BattleTemplates
     {
         var o = rt.CreateObject("BoomBox", parent);
         o.Tag = BattleTags.Blast;
-        o.AddComponent(new CircleCollider2D { Radius = BlastRadius, IsTrigger = true });
+        o.AddComponent(new CircleCollider2D { Radius = BlastRadius, IsTrigger = true, Layer = BattlePhysics.Blast });
         o.AddComponent(new BoomBox());
         Flash(rt, o.Transform, "blast", BattlePaths.BlastSprite, 0.35f, 0.5f, 1f);
         return o;

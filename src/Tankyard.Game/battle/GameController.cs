@@ -77,6 +77,7 @@ public sealed class GameController : Component
         var bg = Runtime.Assets.LoadSprite(Core.ResourcePaths.Battle.Background(fightType));
         SetBackground(bgGO, bg);
         SetBackground(bgGo_1, bg);
+        BattlePhysics.Configure(Engine.Physics.PhysicsWorld2D.Of(Runtime));
         mapMake = GameObject.GetComponent<MapMake>() ?? GameObject.AddComponent<MapMake>();
         mapMake.InitMapGrid();
     }

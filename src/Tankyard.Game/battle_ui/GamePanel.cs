@@ -60,9 +60,6 @@ public sealed class GamePanel : Component
     private bool _leaving;
     private bool _interstitialShowing;
 
-    /// <summary>True once a return has paid: further taps on the result buttons do nothing.</summary>
-    public bool IsLeaving => _leaving;
-
     /// <summary>The outcome the result page shows, fixed on the first frame the battle is over.</summary>
     public bool Won => _won;
 

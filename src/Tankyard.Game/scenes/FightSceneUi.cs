@@ -38,7 +38,7 @@ public static class FightSceneUi
         var hud = Ui.Node(rt, p, "hud");
         hud.AddComponent(new PinToEdge { Edge = ScreenEdge.Top });
         var tag = Ui.Image(rt, hud.Transform, "lvTag", BattleUiPaths.LevelTag, new Vector2(0, 610));
-        Ui.Text(rt, tag.Transform, "lvText", "Level " + level.ToString(CultureInfo.InvariantCulture), new Vector2(0, 2), 42,
+        Ui.Text(rt, tag.Transform, "lvText", "Level." + level.ToString(CultureInfo.InvariantCulture), new Vector2(0, 2), 42,
             Color.White, box: new Vector2(300, 60), outline: TextOutline);
 
         var win = BuildWinPage(rt, p);

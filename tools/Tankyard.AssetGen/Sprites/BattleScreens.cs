@@ -26,7 +26,7 @@ public static class BattleScreens
         set.Png(b, "Image/GameImg/cloud_2", 820, 1400, c => Cloud(c, 820, 1400, leftSide: false));
 
         const string r = "Victory and defeat";
-        set.Png(r, "Image/UIImages/WinPage/light", 760, 760, c => Light(c, 760, Hex(0xFFF1A0)));
+        set.Png(r, "Image/UIImages/WinPage/light", 760, 760, c => Light(c, 760, Hex(0xFFF1A0), 0.85f));
         set.Png(r, "Image/UIImages/WinPage/title_board", 640, 220, c => TitleBoard(c, 640, 220, "VICTORY", Palette.Orange));
         set.Png(r, "Image/UIImages/WinPage/star", 150, 150, c => Icons.StarIcon(c, 75, 75, 66, lit: true));
         set.Png(r, "Image/UIImages/WinPage/victory_tank", 380, 320, VictoryTank);
@@ -36,7 +36,7 @@ public static class BattleScreens
         set.Png(r, "Image/UIImages/WinPage/lost_slot", 130, 130, LostSlot);
         set.Png(r, "Image/UIImages/WinPage/lost_mark", 56, 56, LostMark);
         set.Png(r, "Image/UIImages/DefeatPage/defeatStar", 150, 150, c => Icons.StarIcon(c, 75, 75, 66, lit: false));
-        set.Png(r, "Image/UIImages/DefeatPage/light", 760, 760, c => Light(c, 760, Hex(0xB8C8E8)));
+        set.Png(r, "Image/UIImages/DefeatPage/light", 760, 760, c => Light(c, 760, Hex(0x9AAAC8), 0.55f));
         set.Png(r, "Image/UIImages/DefeatPage/defeat_board", 640, 300, DefeatBoard);
         set.Png(r, "Image/UIImages/FightUI/coin_bar", 320, 84, c => Widgets.CounterBar(c, 320, 84, Icons.Coin, plus: false));
         set.Png(r, "Image/UIImages/FightUI/level_tag", 300, 76, LevelTag);
@@ -236,10 +236,10 @@ public static class BattleScreens
         c.Restore();
     }
 
-    private static void Light(SKCanvas c, int s, SKColor col)
+    private static void Light(SKCanvas c, int s, SKColor col, float strength)
     {
-        Glow(c, s / 2f, s / 2f, s * 0.5f, A(col, 0.5f));
-        Rays(c, s / 2f, s / 2f, s / 2f, 16, A(col, 0.85f), 0.5f);
+        Glow(c, s / 2f, s / 2f, s * 0.5f, A(col, strength * 0.6f));
+        Rays(c, s / 2f, s / 2f, s / 2f, 16, A(col, strength), 0.5f);
     }
 
     private static void TitleBoard(SKCanvas c, int w, int h, string word, (SKColor top, SKColor bottom) col)
