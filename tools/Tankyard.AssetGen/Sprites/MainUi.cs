@@ -728,12 +728,10 @@ public static class MainUi
             c.Restore();
         }
         var rng = new Rng(601);
-        using var cloud = Fill(A(SKColors.White, 0.85f));
         for (int i = 0; i < 5; i++)
         {
             float x = rng.Range(0, ScreenW), y = rng.Range(120, 720);
-            c.DrawCircle(x, y, 40, cloud); c.DrawCircle(x + 45, y + 8, 32, cloud); c.DrawCircle(x - 45, y + 10, 30, cloud);
-            c.DrawRect(x - 45, y + 10, 90, 30, cloud);
+            Scenery.SoftCloud(c, x, y, rng.Range(150, 200), rng.Range(64, 80), 610u + (uint)i, 0.92f);
         }
     }
 
