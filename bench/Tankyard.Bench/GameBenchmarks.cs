@@ -10,8 +10,10 @@ namespace Tankyard.Bench;
 
 /// <summary>
 /// The costs that matter every second and every frame: saving the progress record to the real
-/// SQLite file, and one frame (logic and the walk that feeds the renderer) of the main scene on the
-/// headless host, idle and with a full board of twelve tanks.
+/// SQLite file (only the rows that changed are written), and one frame of the main scene's board on the
+/// headless host, with the two starting tanks and with a full board of twelve: the game's logic and the
+/// walk that hands the picture to a renderer that draws nothing. The real frame, drawn, is
+/// <see cref="RenderBench"/>'s.
 /// </summary>
 [MemoryDiagnoser]
 public class GameBenchmarks
@@ -21,6 +23,7 @@ public class GameBenchmarks
     private GameRuntime _runtime = null!;
     private NullRenderer _renderer = new();
     private int _coins;
+    private int _tanks;
 
     [Params(false, true)]
     public bool FullBoard;
@@ -32,24 +35,27 @@ public class GameBenchmarks
         Directory.CreateDirectory(_dir);
         _store = new SqliteKeyValueStore(Path.Combine(_dir, "progress.db"), new MemoryLog());
         _store.SetInt("FirstGame", 1);
-        _runtime = new GameRuntime(new RuntimeOptions
-        {
-            Store = _store, AssetsDirectory = RepoAssets(), Log = new MemoryLog(), WallClock = new ManualWallClock(DateTimeOffset.UnixEpoch),
-        });
-        Tankyard.TankyardGame.Configure(_runtime, new GameSettings { NoFill = true });
         if (FullBoard)
-        {
-            _store.SetInt("FirstGame", 1);
             for (int i = 0; i < 12; i++)
             {
                 _store.SetInt("TankAryPos_" + i, 1);
                 _store.SetInt("TankAryLv_" + i, 1 + i % 15);
                 _store.SetInt("TankAryType_" + i, 1 + i % 3);
             }
-        }
+        _runtime = new GameRuntime(new RuntimeOptions
+        {
+            Store = _store, AssetsDirectory = RepoAssets(), Log = new MemoryLog(), WallClock = new ManualWallClock(DateTimeOffset.UnixEpoch),
+        });
+        Tankyard.TankyardGame.Configure(_runtime, new GameSettings { NoFill = true });
         _runtime.LoadSceneNow(Tankyard.TankyardGame.FirstScene);
         for (int f = 0; f < 600 && _runtime.ActiveScene != "MainScene"; f++) _runtime.Frame(1 / 60f);
+        // The offline earnings are offered at start: collect them, so the board alone is measured.
+        var host = new Tankyard.Engine.Hosting.HeadlessHost(_runtime);
+        host.StepSeconds(1);
+        if (_runtime.Find("reBtn") != null) host.Click("reBtn");
         for (int f = 0; f < 120; f++) { _runtime.Frame(1 / 60f); _runtime.Render(_renderer); }   // settle slide-ins and pools
+        if (_runtime.Find("reBtn") != null) throw new InvalidOperationException("the offline-earnings popup is still open");
+        _tanks = _runtime.FindAll("TankModel").Count;
     }
 
     /// <summary>One save of the whole record with the coins changed, as the income clock does each second.</summary>
@@ -72,6 +78,7 @@ public class GameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        Console.WriteLine($"// the board held {_tanks} tank objects");
         _runtime.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

@@ -61,11 +61,7 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
             case AudioClip:
                 return ReadWav(asset.FilePath);
             case FontAsset:
-            {
-                var bytes = File.ReadAllBytes(asset.FilePath);
-                RasterizeSample(bytes);
-                return new FontFile(bytes);
-            }
+                return new FontFile(File.ReadAllBytes(asset.FilePath));
             default:
                 throw new NotSupportedException($"no decoder for {asset.GetType().Name}");
         }
@@ -101,20 +97,6 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
         }
         _owned.Add(made);
         return made;
-    }
-
-    // Rasterises a few glyphs here, off the game thread, so the rasteriser's code is compiled before the
-    // first text is drawn: the game thread would otherwise pay tens of milliseconds for it in one frame.
-    private static void RasterizeSample(byte[] font)
-    {
-        var source = FontSystemDefaults.FontLoader.Load(font);
-        foreach (char c in "Loading.0123456789%")
-        {
-            if (source.GetGlyphId(c) is not int glyph) continue;
-            source.GetGlyphMetrics(glyph, 24, out _, out int x0, out int y0, out int x1, out int y1);
-            int w = x1 - x0, h = y1 - y0;
-            if (w > 0 && h > 0) source.RasterizeGlyphBitmap(glyph, 24, new byte[w * h], 0, w, h, w);
-        }
     }
 
     /// <summary>Straight alpha to premultiplied, as SpriteBatch's default blend expects (rounded).</summary>

@@ -224,9 +224,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (_unsaved.Count == 0 || !_ownsFile) return;
         try
         {
-            if (_connection != null && !File.Exists(Path))
-                _log.Info($"Progress store {_shown} is gone (its folder was removed?); it is written again with every value.");
-            if (_connection == null || !File.Exists(Path)) Reconnect();
+            bool gone = _connection != null && !File.Exists(Path);
+            if (gone) _log.Info($"Progress store {_shown} is gone (its folder was removed?); it is written again with every value.");
+            if (_connection == null || gone) Reconnect();
             RawExec("BEGIN IMMEDIATE");
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)

@@ -55,6 +55,8 @@ public class RealRenderTests
             "--input", script, "--no-fill");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; log:\n{run.StdErr}");
+        // Every picture, sound and the font decoded: a file that fails is logged as an error and not shown.
+        Assert.DoesNotContain("[error]", run.StdErr);
         Assert.Matches(@"ran 300 frames \(\d+ presented\).*the longest frame after the first was frame \d+, \d+\.\d ms", run.StdErr);
         var png = PngImage.Load(shot);
         Assert.Equal((ScreenLayout.Width, ScreenLayout.DesignHeight), (png.Width, png.Height));
