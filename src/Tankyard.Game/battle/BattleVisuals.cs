@@ -65,15 +65,17 @@ public sealed class Effect : Component
 
     protected override void OnCreated() => _sprite = GameObject.GetComponent<SpriteRenderer>();
 
-    protected override void OnFirstFrame()
+    protected override void OnShown()
     {
+        _age = 0;
         Transform.LocalScale = new Vector2(startScale, startScale);
-        if (removesItself) Destroy(GameObject, lifetime);
+        if (_sprite != null) _sprite.Color = Color.White;
     }
 
     protected override void OnFrame()
     {
         _age += DeltaTime;
+        if (_age >= lifetime && removesItself) { BattlePool.Retire(GameObject); return; }
         float t = Math.Clamp(_age / lifetime, 0f, 1f);
         float s = startScale + (endScale - startScale) * t;
         Transform.LocalScale = new Vector2(s, s);

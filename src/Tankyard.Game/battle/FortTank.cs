@@ -22,7 +22,7 @@ public sealed class FortTank : Component
     public WorldBar slider = null!;
     public GameObject bigGun = null!;
     public GameObject bullect_0 = null!;
-    /// <summary>Template of the crater left where the fort is destroyed.</summary>
+    /// <summary>Template of the crater left where the fort is destroyed (one for every unit, from the battle's pool).</summary>
     public string crater = BattlePaths.Crater;
     public GameObject gun_1 = null!;
     public GameObject gun_2 = null!;
@@ -48,6 +48,7 @@ public sealed class FortTank : Component
     public float posY;
 
     private bool _destroyed;
+    private int _mainShot, _smallShot;
 
     private int FullHp => fortType == 1 ? initBigHp : initSmallHp;
 
@@ -60,6 +61,9 @@ public sealed class FortTank : Component
         initBigHp += lv * 30;
         tempHp = FullHp;
         slider.value = 1f;
+        var pool = GameController.Instance.pool;
+        _mainShot = pool.Kind(IsEnemy ? BattlePaths.EnFortBullect_1 : BattlePaths.FortBullect_1);
+        _smallShot = pool.Kind(IsEnemy ? BattlePaths.EnFortBullect_0 : BattlePaths.FortBullect_0);
     }
 
     protected override void OnFrame()
@@ -127,10 +131,8 @@ public sealed class FortTank : Component
         GameManager.Instance.audioManager.PlayEffectMusic(Core.ResourcePaths.Sounds.TankAAttack);
         var d = target.Transform.Position - bigGun.Transform.Position;
         if (d.LengthSquared() > 1e-8f) bigGun.Transform.Rotation = MathF.Atan2(-d.X, d.Y) * (180f / MathF.PI);
-        var shot = Instantiate(IsEnemy ? BattlePaths.EnFortBullect_1 : BattlePaths.FortBullect_1, Transform.Parent);
         // Fort shots fly along their own down direction: a half turn makes that the gun's direction.
-        shot.Transform.Rotation = bigGun.Transform.Rotation + 180f;
-        shot.Transform.Position = bullect_0.Transform.Position;
+        var shot = GameController.Instance.pool.Get(_mainShot, bullect_0.Transform.Position, bigGun.Transform.Rotation + 180f);
         var b = shot.GetComponent<FortBullect>()!;
         b.speed = MainShotSpeed;
         b.fortType = fortType;
@@ -150,9 +152,7 @@ public sealed class FortTank : Component
     /// <summary>One small-gun shot from muzzle point <paramref name="go"/>, with its position and rotation.</summary>
     public void CreateSmallB(GameObject go)
     {
-        var shot = Instantiate(IsEnemy ? BattlePaths.EnFortBullect_0 : BattlePaths.FortBullect_0, Transform.Parent);
-        shot.Transform.Rotation = go.Transform.Rotation;
-        shot.Transform.Position = go.Transform.Position;
+        var shot = GameController.Instance.pool.Get(_smallShot, go.Transform.Position, go.Transform.Rotation);
         var b = shot.GetComponent<FortBullect>()!;
         b.speed = SmallShotSpeed;
         b.fortType = fortType;
@@ -177,12 +177,7 @@ public sealed class FortTank : Component
         else if (GameObject.Tag == BattleTags.EnemyFort) c.enemyNum--;
         GameManager.Instance.audioManager.PlayEffectMusic(Core.ResourcePaths.Sounds.TankBoom);
         c.rewardCoin += price / 2;
-        var parent = Transform.Parent;
-        var pos = Transform.Position;
-        Instantiate(BattlePaths.TankBoom, parent).Transform.Position = pos;
-        var hole = Instantiate(crater, parent);
-        hole.Transform.Position = pos;
-        hole.Transform.SetSiblingIndex(5);
+        c.UnitDestroyed(Transform.Position);
         Destroy(GameObject);
     }
 }

@@ -59,6 +59,11 @@ public sealed class GameController : Component
     public bool isAttack;
     public GameObject? targetTrans;
 
+    /// <summary>The battle's reusable shots, hit effects, explosions and craters.</summary>
+    public BattlePool pool = null!;
+    /// <summary>Pool kinds of the effects every unit uses.</summary>
+    internal int fxHitA, fxHitB, fxEnHitB, fxBoom, fxCrater;
+
     private LevelData _levels = null!;
 
     /// <summary>The battle level being fought (1..190).</summary>
@@ -67,6 +72,12 @@ public sealed class GameController : Component
     protected override void OnCreated()
     {
         lostTankList = new List<int>();
+        pool = new BattlePool(Transform);
+        fxHitA = pool.Kind(BattlePaths.BDamage_A);
+        fxHitB = pool.Kind(BattlePaths.BDamage_B);
+        fxEnHitB = pool.Kind(BattlePaths.EnDamage_B);
+        fxBoom = pool.Kind(BattlePaths.TankBoom);
+        fxCrater = pool.Kind(BattlePaths.Crater);
         mainCamera = Runtime.MainCamera;
         _instance = this;
         dataManager = GameManager.Instance.dataManager;
@@ -307,6 +318,13 @@ public sealed class GameController : Component
     }
 
     // ----- what the tanks, forts and items report -------------------------------------------------
+
+    /// <summary>The explosion and the crater a destroyed unit leaves where it stood.</summary>
+    internal void UnitDestroyed(Vector2 at)
+    {
+        pool.Get(fxBoom, at);
+        pool.Get(fxCrater, at).Transform.SetSiblingIndex(5);
+    }
 
     /// <summary>An own tank died: its loss row, the counters and its board slot.</summary>
     internal void SelfTankLost(int kind, int level, int slot)

@@ -47,7 +47,8 @@ public class GameItem : Component
         _gone = true;
         var parent = Transform.Parent;
         var pos = Transform.Position;
-        Instantiate(itemBoom, parent).Transform.Position = pos;
+        var c = GameController.Instance;
+        c.pool.Get(c.pool.Kind(itemBoom), pos);
         GameManager.Instance.audioManager.PlayEffectMusic(Core.ResourcePaths.Sounds.TankBoom);
         if (GameObject.Tag == BattleTags.BoomBox) Instantiate(boomBox, parent).Transform.Position = pos;
         Destroy(GameObject);
@@ -140,15 +141,18 @@ public sealed class Crater : Component
     private SpriteRenderer? _sprite;
     private float _age;
 
-    protected override void OnFirstFrame()
+    protected override void OnCreated() => _sprite = GameObject.GetComponent<SpriteRenderer>();
+
+    protected override void OnShown()
     {
-        _sprite = GameObject.GetComponent<SpriteRenderer>();
-        Destroy(GameObject, Lifetime);
+        _age = 0;
+        if (_sprite != null) _sprite.Color = Color.White;
     }
 
     protected override void OnFrame()
     {
         _age += DeltaTime;
+        if (_age >= Lifetime) { BattlePool.Retire(GameObject); return; }
         if (_sprite != null && _age > Lifetime - 0.5f)
             _sprite.Color = new Color(1f, 1f, 1f, Math.Clamp((Lifetime - _age) / 0.5f, 0f, 1f));
     }
@@ -158,6 +162,13 @@ public sealed class Crater : Component
 public sealed class TankBoom : Component
 {
     public const float Lifetime = 0.2f;
+    private float _age;
 
-    protected override void OnFirstFrame() => Destroy(GameObject, Lifetime);
+    protected override void OnShown() => _age = 0;
+
+    protected override void OnFrame()
+    {
+        _age += DeltaTime;
+        if (_age >= Lifetime) BattlePool.Retire(GameObject);
+    }
 }

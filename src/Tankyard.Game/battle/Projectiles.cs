@@ -49,13 +49,29 @@ public sealed class TankABullect : Component
     /// <summary>Kind of the tank that fired it.</summary>
     public int bullectType;
     public int tankLv;
-    /// <summary>The muzzle flash, a child of the shot, removed soon after the shot leaves.</summary>
+    /// <summary>The muzzle flash, a child of the shot, hidden soon after the shot leaves.</summary>
     public GameObject? aniGO;
 
-    protected override void OnFirstFrame()
+    /// <summary>Seconds the muzzle flash shows.</summary>
+    public const float FlashTime = 0.08f;
+
+    private bool _launched;
+    private float _age;
+
+    // A shot is reused from the battle's pool: each showing is a new shot, set up on its first frame.
+    protected override void OnShown()
     {
+        _launched = false;
+        _age = 0;
+        aniGO?.SetActive(true);
+    }
+
+    /// <summary>The shot's first-frame set-up, also run by a hit that comes before its first frame.</summary>
+    private void Launch()
+    {
+        if (_launched) return;
+        _launched = true;
         if (bullectType == 2) return;
-        if (aniGO != null) Destroy(aniGO, 0.08f);
         if (bullectType == 1)
         {
             int band = tankLv <= 5 ? 0 : tankLv <= 10 ? 1 : 2;
@@ -67,18 +83,23 @@ public sealed class TankABullect : Component
 
     protected override void OnFrame()
     {
-        if (GameController.Instance.isOver) { Destroy(GameObject); return; }
+        Launch();
+        if (GameController.Instance.isOver) { BattlePool.Retire(GameObject); return; }
+        _age += DeltaTime;
+        if (_age >= FlashTime && aniGO != null && aniGO.ActiveSelf) aniGO.SetActive(false);
         Transform.Position += Transform.Up * (speed * DeltaTime);
-        if (HitRules.OffField(Transform.Position)) Destroy(GameObject);
+        if (HitRules.OffField(Transform.Position)) BattlePool.Retire(GameObject);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
+        Launch();
         var o = other.GameObject;
         if (!HitRules.TankShotHits(bullectFather, o.Tag)) return;
         o.SendMessage("TakeDamage", damage);
-        Instantiate(BattlePaths.BDamage_A, Transform.Parent).Transform.Position = Transform.Position;
-        Destroy(GameObject);
+        var c = GameController.Instance;
+        c.pool.Get(c.fxHitA, Transform.Position);
+        BattlePool.Retire(GameObject);
     }
 }
 
@@ -125,8 +146,8 @@ public sealed class TankBBullect : Component
         if (target is null) return;
         if (!HitRules.BeamHits(bullectFather, target.Tag)) return;
         target.SendMessage("TakeDamage", damage);
-        var fx = bullectFather == BattleTags.EnemyTank ? BattlePaths.EnDamage_B : BattlePaths.BDamage_B;
-        Instantiate(fx, Transform.Parent).Transform.Position = target.Transform.Position;
+        var c = GameController.Instance;
+        c.pool.Get(bullectFather == BattleTags.EnemyTank ? c.fxEnHitB : c.fxHitB, target.Transform.Position);
         GameObject.SetActive(false);
     }
 }
@@ -151,21 +172,35 @@ public sealed class FortBullect : Component
         return big ? 150 : 60;
     }
 
-    protected override void OnFirstFrame() => damage = DamageAt(GameManager.Instance.dataManager.lvNum, fortType);
+    private bool _launched;
+
+    // Reused from the battle's pool: each showing is a new shot, whose damage is set on its first frame.
+    protected override void OnShown() => _launched = false;
+
+    /// <summary>The shot's first-frame set-up, also run by a hit that comes before its first frame.</summary>
+    private void Launch()
+    {
+        if (_launched) return;
+        _launched = true;
+        damage = DamageAt(GameManager.Instance.dataManager.lvNum, fortType);
+    }
 
     protected override void OnFrame()
     {
-        if (GameController.Instance.isOver) { Destroy(GameObject); return; }
+        Launch();
+        if (GameController.Instance.isOver) { BattlePool.Retire(GameObject); return; }
         Transform.Position -= Transform.Up * (speed / 100f * DeltaTime);
-        if (HitRules.OffField(Transform.Position)) Destroy(GameObject);
+        if (HitRules.OffField(Transform.Position)) BattlePool.Retire(GameObject);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
+        Launch();
         var o = other.GameObject;
         if (!HitRules.FortShotHits(bullectFather, o.Tag)) return;
         o.SendMessage("TakeDamage", damage);
-        Instantiate(BattlePaths.BDamage_A, Transform.Parent).Transform.Position = Transform.Position;
-        Destroy(GameObject);
+        var c = GameController.Instance;
+        c.pool.Get(c.fxHitA, Transform.Position);
+        BattlePool.Retire(GameObject);
     }
 }

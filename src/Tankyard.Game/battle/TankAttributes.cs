@@ -25,7 +25,7 @@ public sealed class TankAttributes : Component
     public float bullectLength;
     /// <summary>The last contact with a fort.</summary>
     public Collider2D? collision2D;
-    /// <summary>Template of the crater left where the tank dies.</summary>
+    /// <summary>Template of the crater left where the tank dies (one for every unit, from the battle's pool).</summary>
     public string crater = BattlePaths.Crater;
     public int tankFlagindex;
     /// <summary>0 the player's, 1 the enemy's.</summary>
@@ -65,6 +65,7 @@ public sealed class TankAttributes : Component
 
     private bool _dead;
     private bool _pressLogged;
+    private int _shotKind;
 
     /// <summary>True once the tank's death has been counted (it is removed at the end of that frame).</summary>
     public bool IsDead => _dead;
@@ -110,6 +111,7 @@ public sealed class TankAttributes : Component
         else
         {
             bullect = BattlePaths.TankShot(IsEnemy, tankType);
+            _shotKind = GameController.Instance.pool.Kind(bullect);
         }
         timeVal = tankCD;
     }
@@ -188,9 +190,7 @@ public sealed class TankAttributes : Component
     public void TankAttack()
     {
         GameManager.Instance.audioManager.PlayEffectMusic(Core.ResourcePaths.Sounds.TankAAttack);
-        var shot = Instantiate(bullect, Transform.Parent);
-        shot.Transform.Position = Transform.Position + new Vector2(0, IsEnemy ? -0.3f : 0.3f);
-        shot.Transform.Rotation = Transform.Rotation;
+        var shot = GameController.Instance.pool.Get(_shotKind, Transform.Position + new Vector2(0, IsEnemy ? -0.3f : 0.3f), Transform.Rotation);
         var b = shot.GetComponent<TankABullect>()!;
         b.speed = tankBullectSpeed;
         b.damage = tankAttavk;
@@ -237,12 +237,7 @@ public sealed class TankAttributes : Component
         _dead = true;
         var c = GameController.Instance;
         GameManager.Instance.audioManager.PlayEffectMusic(Core.ResourcePaths.Sounds.TankBoom);
-        var parent = Transform.Parent;
-        var pos = Transform.Position;
-        Instantiate(tankBoom, parent).Transform.Position = pos;
-        var hole = Instantiate(crater, parent);
-        hole.Transform.Position = pos;
-        hole.Transform.SetSiblingIndex(5);
+        c.UnitDestroyed(Transform.Position);
         if (GameObject.Tag == BattleTags.SelfTank)
         {
             c.SelfTankLost(tankType, tankLv, tankFlagindex);

@@ -246,10 +246,10 @@ public sealed class FactoryPage : Component
     /// <summary>Puts the sliding parts at their start positions at once, so the next showing slides them in.</summary>
     public void RestPos()
     {
-        topGround.Transform.LocalPosition = TopGroundRest;
-        facTankImg.Transform.LocalPosition = FacTankRest;
-        facImg.Transform.LocalPosition = FacImgRest;
-        upgradeNode.Transform.LocalPosition = UpgradeNodeRest;
+        topGround.Transform.ResetLocalPosition(TopGroundRest);
+        facTankImg.Transform.ResetLocalPosition(FacTankRest);
+        facImg.Transform.ResetLocalPosition(FacImgRest);
+        upgradeNode.Transform.ResetLocalPosition(UpgradeNodeRest);
     }
 
     /// <summary>Slides the parts in.</summary>

@@ -70,10 +70,11 @@ public sealed class BattleHost
         return this;
     }
 
+    /// <summary>Every component of a type on a live, shown object (pooled objects waiting for reuse are hidden).</summary>
     public IEnumerable<T> All<T>() where T : Component
     {
         var list = new List<T>();
         foreach (var root in Runtime.RootObjects) root.GetComponentsInChildren(list);
-        return list.Where(c => !c.GameObject.IsDestroyed);
+        return list.Where(c => !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy);
     }
 }

@@ -38,7 +38,7 @@ public class BattleUnitTests
         Assert.Equal((2, 2), (c.selfNum, c.onlySelfNum));
         b.Host.Step();
         Assert.True(t.GameObject.IsDestroyed);
-        Assert.Single(b.Runtime.FindAll("Crater"));
+        Assert.NotNull(b.Runtime.Find("Crater"));
 
         foreach (var name in new[] { "SelfTank8", "SelfTank7" }) Tank(b, name).GameObject.SendMessage("TakeDamage", 10000);
         Assert.Equal(new[] { 4, 8, 7 }, c.lostTankList);
@@ -109,9 +109,9 @@ public class BattleUnitTests
         b.Host.StepUntil(() => shot.IsDestroyed, 200);
         Assert.Equal(own.initHp, own.tankHP);
         Assert.True(shot.Transform.Position.X > 3.9f);          // it went at the wall
-        Assert.NotEmpty(b.Runtime.FindAll("BDamage_A"));
+        Assert.NotNull(b.Runtime.Find("BDamage_A"));
         b.Host.StepSeconds(0.5);
-        Assert.Empty(b.Runtime.FindAll("BDamage_A"));            // the hit effect removed itself
+        Assert.Null(b.Runtime.Find("BDamage_A"));                // the hit effect removed itself
     }
 
     [Theory]
@@ -203,6 +203,31 @@ public class BattleUnitTests
         int self = c.selfNum;
         fort.GameObject.SendMessage("TakeDamage", 100000);
         Assert.Equal((self - 1, (2000 + 300) / 2), (c.selfNum, c.rewardCoin));
+    }
+
+    [Fact]
+    public void A_retired_shot_is_shown_again_for_the_next_one_as_a_new_shot()
+    {
+        var b = BattleHost.Start(60, new[] { (0, 1, 1) });
+        var pool = b.Controller.pool;
+        int kind = pool.Kind("Prefabs/EnemyItem/Fort/EnFortBullect_0");
+        var first = pool.Get(kind, new Vector2(0, 0), 90);
+        var shot = first.GetComponent<FortBullect>()!;
+        shot.fortType = 1;
+        b.Host.Step();
+        Assert.Equal(80, shot.damage);
+        BattlePool.Retire(first);
+        BattlePool.Retire(first);
+        Assert.False(first.ActiveSelf);
+
+        var second = pool.Get(kind, new Vector2(1, 2), 45);
+        Assert.Same(first, second);
+        Assert.Equal((new Vector2(1, 2), 45f, true), (second.Transform.Position, second.Transform.Rotation, second.ActiveSelf));
+        shot.fortType = 0;
+        b.Host.Step();
+        Assert.Equal(40, shot.damage);                       // set up again for its new fort
+        Assert.NotSame(first, pool.Get(kind, Vector2.Zero)); // none free: a new one is built
+        Assert.Equal(2, pool.Built);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tankyard.Board;
 using Tankyard.Core;
+using Tankyard.Factory;
 using Tankyard.Engine.Hosting;
 using Tankyard.Engine.Storage;
 using Tankyard.Popups;
@@ -225,7 +226,7 @@ public class MainPanelTests
     }
 
     [Fact]
-    public void A_quick_switch_back_and_forth_still_slides_the_board_and_a_popup_closed_while_sliding_slides_again()
+    public void A_quick_switch_back_and_forth_still_slides_either_page_in_and_a_popup_closed_while_sliding_slides_again()
     {
         var g = Returning().ToMainScene();
         CloseOfflinePopup(g);
@@ -243,6 +244,21 @@ public class MainPanelTests
         Assert.InRange(recover.LocalPosition.X, MainPage.RecoverBtnRest.X + 1, MainPage.RecoverBtnHome.X - 1);
         g.Host.StepSeconds(0.4);
         Assert.Equal(MainPage.RecoverBtnHome, recover.LocalPosition);
+
+        // The same the other way round: the factory left while its parts slide in.
+        var facImg = Panel(g).factory_Page.facImg.Transform;
+        g.Host.Click("factoryBtn");
+        g.Host.StepSeconds(0.1);
+        g.Host.Click("returnBtn");
+        g.Host.StepSeconds(0.6);
+        Assert.Equal(FactoryPage.FacImgRest, facImg.LocalPosition);
+        g.Host.Click("factoryBtn");
+        g.Host.Step(3);
+        Assert.InRange(facImg.LocalPosition.Y, FactoryPage.FacImgHome.Y + 1, FactoryPage.FacImgRest.Y - 1);
+        g.Host.StepSeconds(0.5);
+        Assert.Equal(FactoryPage.FacImgHome, facImg.LocalPosition);
+        g.Host.Click("returnBtn");
+        g.Host.StepSeconds(0.5);
 
         // The message closed while its return button is still sliding in.
         var tip = Panel(g)._tipPage._tipPop;
