@@ -85,22 +85,22 @@ public static class FactoryLayout
         Ui.Text(rt, node, "facTitle", "Tank Factory", new Vector2(0, 171), 30, Brown, box: new Vector2(400, 40));
         Ui.Text(rt, node, "nowCaption", "NOW", new Vector2(-262, 150), 20, SoftBrown, box: new Vector2(120, 26));
         var nowLv2 = LevelText(rt, node, "nowLv_2", new Vector2(-262, 112), 46, Gold, GoldOutline);
-        var nowLv1 = LevelText(rt, node, "nowLv_1", new Vector2(-262, 70), 24, Brown, null);
+        var nowLv1 = LevelText(rt, node, "nowLv_1", new Vector2(-262, 72), 24, Brown, null);
 
         var midGround = Ui.Node(rt, node, "midGround");
         var mid = midGround.Transform;
         Ui.Text(rt, mid, "nextCaption", "NEXT", new Vector2(262, 150), 20, SoftBrown, box: new Vector2(120, 26));
         var nextLv2 = LevelText(rt, mid, "nextLv_2", new Vector2(262, 112), 46, NextGreen, GreenOutline);
-        var nextLv1 = LevelText(rt, mid, "nextLv_1", new Vector2(262, 70), 24, Brown, null);
-        Ui.Text(rt, mid, "costTitle", "Upgrade cost", new Vector2(-170, -16), 24, Brown, box: new Vector2(240, 34));
-        Ui.Image(rt, mid, "costCoin", FactoryPaths.Coin, new Vector2(-240, -60), new Vector2(52, 52));
-        var upgradeTxt = Ui.Text(rt, mid, "upgradeTxt", "", new Vector2(-140, -60), 44, Gold, TextAlign.Left, new Vector2(170, 56), GoldOutline);
-        upgradeTxt.Pivot = new Vector2(0.3f, 0.5f);
+        var nextLv1 = LevelText(rt, mid, "nextLv_1", new Vector2(262, 72), 24, Brown, null);
+        // The price, centred under the stars, over the button the guide's finger points at (45 units below the page's centre).
+        Ui.Image(rt, mid, "costCoin", FactoryPaths.Coin, new Vector2(-52, 22), new Vector2(44, 44));
+        var upgradeTxt = Ui.Text(rt, mid, "upgradeTxt", "", new Vector2(-24, 22), 40, Gold, TextAlign.Left, new Vector2(170, 50), GoldOutline);
+        upgradeTxt.Pivot = new Vector2(0, 0.5f);
 
-        var upgradeBtn = Ui.Node(rt, node, "upgradeBtn", new Vector2(150, -42));
+        var upgradeBtn = Ui.Node(rt, node, "upgradeBtn", new Vector2(0, -56));
         var upgradeButton = upgradeBtn.AddComponent<Button>();
-        var upgradeImg = Ui.Image(rt, upgradeBtn.Transform, "upgradeImg", FactoryPaths.UpgradeButton, Vector2.Zero, new Vector2(270, 108), raycast: true);
-        var redImg = Ui.Image(rt, upgradeBtn.Transform, "redImg", FactoryPaths.RedDot, new Vector2(122, 40), new Vector2(38, 38));
+        var upgradeImg = Ui.Image(rt, upgradeBtn.Transform, "upgradeImg", FactoryPaths.UpgradeButton, Vector2.Zero, new Vector2(250, 100), raycast: true);
+        var redImg = Ui.Image(rt, upgradeBtn.Transform, "redImg", FactoryPaths.RedDot, new Vector2(114, 36), new Vector2(36, 36));
 
         var groundImg = Ui.Image(rt, node, "groundImg", FactoryPaths.MaxGround, new Vector2(0, -48), new Vector2(440, 142));
         groundImg.GameObject.SetActive(false);
