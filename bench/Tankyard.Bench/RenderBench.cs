@@ -224,7 +224,7 @@ public sealed class RenderBench : Game
             Assets = new BackendAssets(Runtime.Assets, device);
             // The offscreen driver's window surface keeps its own size: draw into one of the window's size instead.
             Surface = new RenderTarget2D(device, pp.BackBufferWidth, pp.BackBufferHeight);
-            Renderer = new MonoGameRenderer(device, Assets) { Layout = layout, Surface = Surface };
+            Renderer = new MonoGameRenderer(device, Assets) { Layout = layout, WindowTarget = Surface };
             TankyardGame.Start(Runtime, new GameSettings { NoFill = true });
             Runtime.Assets.PreloadLoaded();
             var host = new HeadlessHost(Runtime);

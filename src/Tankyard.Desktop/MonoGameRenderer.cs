@@ -76,11 +76,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public RenderTarget2D? Target { get; set; }
 
     /// <summary>
-    /// A render target of the window's size drawn into in place of the window (the benchmarks: SDL's
-    /// offscreen driver gives the window a surface of its own fixed size, so filling the back buffer there
-    /// would not fill the window's pixels); null draws into the window.
+    /// A render target of the window's size that receives what the window would show, in place of the
+    /// window: a screenshot of the whole window, or the benchmarks (SDL's offscreen driver gives the window
+    /// a surface of its own fixed size, so filling the back buffer there would not fill the window's
+    /// pixels); null draws into the window.
     /// </summary>
-    public RenderTarget2D? Surface { get; set; }
+    public RenderTarget2D? WindowTarget { get; set; }
 
     /// <summary>A picture shown in the bars beside (or above and below) the screen when the window's shape leaves any; null leaves them black.</summary>
     public Sprite? SideArt { get; set; }
@@ -119,7 +120,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             var l = Layout;
             _scale = l.DestWidth / screenSize.X;
-            _device.SetRenderTarget(Surface);
+            _device.SetRenderTarget(WindowTarget);
             // With no bars the whole window is screen: one clear to the background is the cheapest fill.
             var (ww, wh) = WindowSize;
             _barsShown = l.DestX > 0 || l.DestY > 0 || l.DestWidth < ww || l.DestHeight < wh;
@@ -320,7 +321,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             if (b.Texture is not { } t || t.Width < w || t.Height < h || t.Width > w + 64 || t.Height > h + 32)
             {
                 b.Texture?.Dispose();
-                b.Texture = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                b.Texture = new RenderTarget2D(_device, w, h, false, WindowTargetFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             }
             if (!b.Kept) { b.Kept = true; _bakes.Add(b); }
             _device.SetRenderTarget(b.Texture);
@@ -354,18 +355,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _begun = false;
         if (Target is not { } target)
         {
-            if (Surface != null) _device.SetRenderTarget(null);
+            if (WindowTarget != null) _device.SetRenderTarget(null);
             return;
         }
         // A frame drawn for a screenshot is shown in the window too.
-        _device.SetRenderTarget(Surface);
+        _device.SetRenderTarget(WindowTarget);
         _device.Clear(XColor.Black);
         DrawBars();
         var l = Layout;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(target, new XRectangle(l.DestX, l.DestY, l.DestWidth, l.DestHeight), XColor.White);
         _batch.End();
-        if (Surface != null) _device.SetRenderTarget(null);
+        if (WindowTarget != null) _device.SetRenderTarget(null);
     }
 
     /// <summary>
@@ -421,7 +422,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
     }
 
-    private (int W, int H) WindowSize => Surface is { } t
+    private (int W, int H) WindowSize => WindowTarget is { } t
         ? (t.Width, t.Height)
         : (_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
 

@@ -76,6 +76,40 @@ public class PresentationRenderTests
     }
 
     [Fact]
+    public void A_wide_window_shows_the_screen_whole_in_the_middle_and_art_in_the_bars_beside_it()
+    {
+        using var dir = new TempDirectory();
+        var screen = Shot(dir, "wide", 300, new[] { "--window", "1200x800", "--screenshot-window", dir.File("window.png") });
+        var window = PngImage.Load(dir.File("window.png"));
+        Assert.Equal((750, 1334), (screen.Width, screen.Height));
+        Assert.Equal((1200, 800), (window.Width, window.Height));
+
+        // The screen, 800 pixels tall and 450 wide, stands in the middle; the bars are 375 wide each.
+        int bar = (1200 - 450) / 2;
+        foreach (var (x0, x1) in new[] { (0, bar - 2), (1200 - bar + 2, 1200) })
+        {
+            var colours = new HashSet<int>();
+            double light = 0;
+            int n = 0;
+            for (int y = 0; y < 800; y += 5)
+                for (int x = x0; x < x1; x += 5)
+                {
+                    var (r, g, b, _) = window[x, y];
+                    colours.Add(r / 8 << 10 | g / 8 << 5 | b / 8);
+                    light += r + g + b;
+                    n++;
+                }
+            Assert.True(light / n > 60, $"the bar at x {x0}..{x1} is (nearly) black");
+            Assert.True(colours.Count > 40, $"the bar at x {x0}..{x1} has {colours.Count} colours: bare colour, not art");
+        }
+        // The middle is the screen itself, scaled: its header band is the screen's.
+        var (sr, sg, sb, _) = screen[375, 30];
+        var (wr, wg, wb, _) = window[600, 18];
+        Assert.True(Math.Abs(sr - wr) + Math.Abs(sg - wg) + Math.Abs(sb - wb) < 60,
+            $"the window's middle top ({wr},{wg},{wb}) is not the screen's header ({sr},{sg},{sb})");
+    }
+
+    [Fact]
     public void An_open_popup_dims_the_board_and_stands_whole_on_its_panel_in_the_middle()
     {
         using var dir = new TempDirectory();
