@@ -321,7 +321,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             if (b.Texture is not { } t || t.Width < w || t.Height < h || t.Width > w + 64 || t.Height > h + 32)
             {
                 b.Texture?.Dispose();
-                b.Texture = new RenderTarget2D(_device, w, h, false, WindowTargetFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                b.Texture = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             }
             if (!b.Kept) { b.Kept = true; _bakes.Add(b); }
             _device.SetRenderTarget(b.Texture);
