@@ -68,9 +68,11 @@ public static class FactoryLayout
         // It swings about its grip, at the bottom of the handle.
         hammer.Pivot = new Vector2(0.5f, 0.1f);
 
-        // The top bar: return button, coins, diamonds.
+        // The top bar: return button, coins, diamonds; kept against the screen's top edge on a taller screen.
         var topGround = Ui.Node(rt, page, "topGround", FactoryPage.TopGroundRest);
-        var bar = topGround.Transform;
+        var topPin = Ui.Node(rt, topGround.Transform, "topPin");
+        topPin.AddComponent(new PinToEdge { Edge = ScreenEdge.Top });
+        var bar = topPin.Transform;
         Ui.Image(rt, bar, "topBar", FactoryPaths.TopBar, TopBarOffset, new Vector2(750, 124));
         var returnBtn = Ui.Button(rt, bar, "returnBtn", FactoryPaths.ReturnButton, TopBarOffset + new Vector2(-312, 0), new Vector2(92, 92));
         var coinIndex = Ui.Image(rt, bar, "coinIndex", BoardPaths.CoinBar, TopBarOffset + new Vector2(-60, 0));
@@ -117,8 +119,9 @@ public static class FactoryLayout
 
         // The offer list: a backdrop, a clipped viewport that scrolls, and the content laid out in rows of three.
         var dimTankbg = Ui.Image(rt, page, "dimTankbg", FactoryPaths.OfferListBack, ListCentre, ListSize);
-        Ui.Text(rt, dimTankbg.Transform, "listTitle", "Tanks for diamonds", new Vector2(0, 232), 28, Brown, box: new Vector2(500, 40));
+        var listTitle = Ui.Text(rt, dimTankbg.Transform, "listTitle", "Tanks for diamonds", new Vector2(0, 232), 28, Brown, box: new Vector2(500, 40));
         var viewport = Ui.Image(rt, dimTankbg.Transform, "scrollView", Core.ResourcePaths.Loading.Mask, ViewportCentre, ViewportSize, raycast: true);
+        dimTankbg.GameObject.AddComponent(new OfferListFit { viewport = viewport, title = listTitle.Transform });
         viewport.Color = Color.FromBytes(120, 60, 10, 40);
         var content = Ui.Node(rt, viewport.Transform, "scrollContent");
         content.AddComponent(new GridLayout { Columns = 3, CellSize = OfferSize, Spacing = new Vector2(OfferGap, 16), Padding = 12 });
@@ -173,6 +176,41 @@ public static class FactoryLayout
         var burst = Ui.Image(rt, root.Transform, "burst", FactoryPaths.UpgradeBurst, TankOffset, new Vector2(300, 300));
         root.AddComponent(new FacUpEffect { burst = burst });
         return root;
+    }
+}
+
+/// <summary>
+/// Lets the offer list reach down to the bottom of a screen taller than the layout's: its top stays
+/// under the upgrade panel, and the backdrop and the scrolling view grow by the extra height.
+/// </summary>
+public sealed class OfferListFit : Component
+{
+    public Image viewport = null!;
+    public Transform title = null!;
+    private Image _back = null!;
+    private Vector2 _home, _size, _viewSize, _titleHome;
+    private float _height = -1;
+
+    protected override void OnCreated()
+    {
+        _back = GameObject.GetComponent<Image>()!;
+        (_home, _size, _viewSize, _titleHome) = (Transform.LocalPosition, _back.Size, viewport.Size, title.LocalPosition);
+        Fit();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Runtime.ScreenSize.Y != _height) Fit();
+    }
+
+    private void Fit()
+    {
+        _height = Runtime.ScreenSize.Y;
+        float extra = PinToEdge.Extra(_height);
+        Transform.LocalPosition = _home - new Vector2(0, extra / 2);
+        _back.Size = _size + new Vector2(0, extra);
+        viewport.Size = _viewSize + new Vector2(0, extra);
+        title.LocalPosition = _titleHome + new Vector2(0, extra / 2);
     }
 }
 
