@@ -14,6 +14,9 @@ public sealed class HostOptions
     /// <summary>With <see cref="Frames"/>: the PNG file the last frame is written to.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>With <see cref="Frames"/> and <see cref="Screenshot"/>: a PNG of the whole window as shown, bars beside the screen included.</summary>
+    public string? WindowScreenshot { get; init; }
+
     /// <summary>The seed of the game's random source; null seeds it from the time.</summary>
     public ulong? Seed { get; init; }
 
@@ -37,6 +40,8 @@ public sealed class HostOptions
           --frames N           run N frames of exactly 1/60 s of game time as fast as
                                possible, then exit with status 0
           --screenshot FILE    with --frames: write the last frame as a PNG
+          --screenshot-window FILE
+                               with --screenshot: also write the whole window as shown
           --seed N             seed of the game's random source (default: from the time)
           --no-fill            every advert reports "not loaded"
           --input FILE         replay a timed pointer script (see README)
@@ -54,7 +59,7 @@ public sealed class HostOptions
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
-        string? dataDir = null, screenshot = null, input = null;
+        string? dataDir = null, screenshot = null, input = null, windowShot = null;
         int? frames = null;
         ulong? seed = null;
         (int, int)? window = null;
@@ -87,6 +92,9 @@ public sealed class HostOptions
                     break;
                 case "--screenshot":
                     screenshot = Value(ref error);
+                    break;
+                case "--screenshot-window":
+                    windowShot = Value(ref error);
                     break;
                 case "--input":
                     input = Value(ref error);
@@ -130,6 +138,11 @@ public sealed class HostOptions
             if (error != null) return null;
         }
 
+        if (windowShot != null && screenshot is null)
+        {
+            error = "--screenshot-window needs --screenshot (both are of the last frame)";
+            return null;
+        }
         if (screenshot != null && frames is null)
         {
             error = "--screenshot needs --frames (the screenshot is of the last frame)";
@@ -138,7 +151,7 @@ public sealed class HostOptions
 
         return new HostOptions
         {
-            DataDir = dataDir, Frames = frames, Screenshot = screenshot, Seed = seed, NoFill = noFill,
+            DataDir = dataDir, Frames = frames, Screenshot = screenshot, WindowScreenshot = windowShot, Seed = seed, NoFill = noFill,
             InputFile = input, Window = window, Help = help,
         };
     }

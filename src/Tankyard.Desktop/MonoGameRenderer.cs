@@ -75,6 +75,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>A render target of the virtual screen's size to draw the next frames into (a screenshot); null draws straight into the window.</summary>
     public RenderTarget2D? Target { get; set; }
 
+    /// <summary>With <see cref="Target"/>: a render target of the window's size that receives what the window would show (a window screenshot); null shows it in the window.</summary>
+    public RenderTarget2D? WindowTarget { get; set; }
+
     /// <summary>A picture shown in the bars beside (or above and below) the screen when the window's shape leaves any; null leaves them black.</summary>
     public Sprite? SideArt { get; set; }
 
@@ -249,14 +252,15 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _batch.End();
         _begun = false;
         if (Target is not { } target) return;
-        // A frame drawn for a screenshot is shown in the window too.
-        _device.SetRenderTarget(null);
+        // A frame drawn for a screenshot is shown in the window too (or drawn as the window would show it).
+        _device.SetRenderTarget(WindowTarget);
         _device.Clear(XColor.Black);
         DrawBars();
         var l = Layout;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(target, new XRectangle(l.DestX, l.DestY, l.DestWidth, l.DestHeight), XColor.White);
         _batch.End();
+        if (WindowTarget != null) _device.SetRenderTarget(null);
     }
 
     /// <summary>

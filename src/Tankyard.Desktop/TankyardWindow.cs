@@ -196,7 +196,16 @@ public sealed class TankyardWindow : Game
             // loaded a scene) is not presented, so the last picture stays up. The screenshot frame
             // draws into its render target, which keeps the previous frame.
             if (_runtime.SceneAwaitingFirstFrame && !(_fixedFrames && _frames == _frameLimit)) SuppressDraw();
-            if (_target != null && _frames >= _frameLimit - 1) _renderer!.Target = _target;
+            if (_target != null && _frames >= _frameLimit - 1)
+            {
+                _renderer!.Target = _target;
+                if (_setup.Options.WindowScreenshot != null && _renderer.WindowTarget is null)
+                {
+                    var pp = GraphicsDevice.PresentationParameters;
+                    _renderer.WindowTarget = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false,
+                        SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                }
+            }
             // The second half of a --frames run is measured for allocations: the first holds the loading.
             if (_fixedFrames && _frameLimit >= 20 && _frames == _frameLimit / 2)
             {
@@ -284,6 +293,18 @@ public sealed class TankyardWindow : Game
         using (var file = File.Create(path))
             _target.SaveAsPng(file, _target.Width, _target.Height);
         _setup.Log.Info($"screenshot of frame {_frames} written to {path}");
+        if (_setup.Options.WindowScreenshot is { } windowPath) TakeWindowScreenshot(windowPath);
+    }
+
+    // The window as this frame shows it (the screen and the bars beside it), drawn into a target of its size.
+    private void TakeWindowScreenshot(string path)
+    {
+        if (_renderer?.WindowTarget is not { } texture) return;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using (var file = File.Create(path))
+            texture.SaveAsPng(file, texture.Width, texture.Height);
+        _setup.Log.Info($"window of frame {_frames} written to {path}");
     }
 
     private void Fail(string what, Exception e)
@@ -419,6 +440,7 @@ public sealed class TankyardWindow : Game
         _runtime?.Quit();
         _audio?.Dispose();
         _target?.Dispose();
+        _renderer?.WindowTarget?.Dispose();
         _renderer?.Dispose();
         _assets?.Dispose();
         base.UnloadContent();

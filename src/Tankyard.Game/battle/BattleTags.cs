@@ -43,40 +43,61 @@ public static class BattleLayers
 }
 
 /// <summary>
-/// Physics layers of the battle's colliders, and which of them meet: only pairs that some rule of the battle
-/// reacts to are tested, so zones that reach across the field do not report every wall and blade of grass.
+/// Physics layers of the battle's colliders, one per side where the sides differ, and which of them meet: only
+/// pairs that some rule of the battle reacts to are tested, so a zone never hears its own side's tanks, the
+/// frame or the grass, and zones that reach across the field stay cheap.
 /// </summary>
 public static class BattlePhysics
 {
-    /// <summary>Tanks' bodies.</summary>
-    public const int Body = 1;
+    public const int SelfBody = 1;
+    public const int EnemyBody = 2;
     /// <summary>Tanks' attack and chase zones.</summary>
-    public const int Zone = 2;
+    public const int SelfZone = 3;
+    public const int EnemyZone = 4;
     /// <summary>Crates, stones, bombs and blocks.</summary>
-    public const int Item = 3;
+    public const int Item = 5;
     /// <summary>The frame's markers.</summary>
-    public const int Wall = 4;
+    public const int Wall = 6;
     /// <summary>Tank shots and fort shots.</summary>
-    public const int Shot = 5;
+    public const int SelfShot = 7;
+    public const int EnemyShot = 8;
     /// <summary>Grass and rivers.</summary>
-    public const int Ground = 6;
-    /// <summary>Forts' bodies.</summary>
-    public const int Fort = 7;
+    public const int Ground = 9;
+    public const int SelfFort = 10;
+    public const int EnemyFort = 11;
     /// <summary>Forts' detection zones.</summary>
-    public const int FortZone = 8;
+    public const int SelfFortZone = 12;
+    public const int EnemyFortZone = 13;
     /// <summary>The blast of an exploding crate.</summary>
-    public const int Blast = 9;
+    public const int Blast = 14;
+
+    public static int Body(bool enemy) => enemy ? EnemyBody : SelfBody;
+    public static int Zone(bool enemy) => enemy ? EnemyZone : SelfZone;
+    public static int Shot(bool enemy) => enemy ? EnemyShot : SelfShot;
+    public static int Fort(bool enemy) => enemy ? EnemyFort : SelfFort;
+    public static int FortZone(bool enemy) => enemy ? EnemyFortZone : SelfFortZone;
 
     private static readonly (int, int)[] Meets =
     {
-        (Body, Body), (Body, Zone), (Body, Item), (Body, Wall), (Body, Shot), (Body, Ground), (Body, Fort), (Body, FortZone),
-        (Body, Blast), (Zone, Item), (Zone, Fort), (Item, Shot), (Item, FortZone), (Item, Blast), (Wall, Shot), (Shot, Fort),
+        // Solid bodies pushing each other (and a tank bumping into its own side's fort).
+        (SelfBody, SelfBody), (SelfBody, EnemyBody), (EnemyBody, EnemyBody),
+        (SelfBody, Item), (EnemyBody, Item), (SelfBody, Wall), (EnemyBody, Wall),
+        (SelfBody, SelfFort), (SelfBody, EnemyFort), (EnemyBody, SelfFort), (EnemyBody, EnemyFort),
+        // Grass, rivers and blasts react to tanks of both sides; blasts also to items.
+        (SelfBody, Ground), (EnemyBody, Ground), (SelfBody, Blast), (EnemyBody, Blast), (Item, Blast),
+        // Zones look for the other side's tanks and forts, and for items.
+        (SelfZone, EnemyBody), (SelfZone, EnemyFort), (SelfZone, Item),
+        (EnemyZone, SelfBody), (EnemyZone, SelfFort), (EnemyZone, Item),
+        (SelfFortZone, EnemyBody), (SelfFortZone, Item), (EnemyFortZone, SelfBody), (EnemyFortZone, Item),
+        // Shots hit the other side, items and the frame.
+        (SelfShot, EnemyBody), (SelfShot, EnemyFort), (SelfShot, Item), (SelfShot, Wall),
+        (EnemyShot, SelfBody), (EnemyShot, SelfFort), (EnemyShot, Item), (EnemyShot, Wall),
     };
 
     /// <summary>Makes the battle's layers ignore each other except for the pairs that meet.</summary>
     public static void Configure(Engine.Physics.PhysicsWorld2D world)
     {
-        for (int a = Body; a <= Blast; a++)
+        for (int a = SelfBody; a <= Blast; a++)
             for (int b = a; b <= Blast; b++)
                 world.IgnoreLayerCollision(a, b, !Array.Exists(Meets, m => (m.Item1 == a && m.Item2 == b) || (m.Item1 == b && m.Item2 == a)));
     }

@@ -36,10 +36,10 @@ public static class BattleTemplates
         }
         r.RegisterTemplate(BattlePaths.SelfBeam, (rt, p) => Beam(rt, p, BattlePaths.SelfBeamSprite));
         r.RegisterTemplate(BattlePaths.EnemyBeam, (rt, p) => Beam(rt, p, BattlePaths.EnemyBeamSprite));
-        r.RegisterTemplate(BattlePaths.TankShot(false, 1), (rt, p) => TankShot(rt, p, BattlePaths.SelfShotA(0), 0.1f));
-        r.RegisterTemplate(BattlePaths.TankShot(true, 1), (rt, p) => TankShot(rt, p, BattlePaths.EnemyShotA(0), 0.1f));
-        r.RegisterTemplate(BattlePaths.TankShot(false, 3), (rt, p) => TankShot(rt, p, BattlePaths.SelfMissile, 0.14f));
-        r.RegisterTemplate(BattlePaths.TankShot(true, 3), (rt, p) => TankShot(rt, p, BattlePaths.EnemyMissile, 0.14f));
+        r.RegisterTemplate(BattlePaths.TankShot(false, 1), (rt, p) => TankShot(rt, p, false, BattlePaths.SelfShotA(0), 0.1f));
+        r.RegisterTemplate(BattlePaths.TankShot(true, 1), (rt, p) => TankShot(rt, p, true, BattlePaths.EnemyShotA(0), 0.1f));
+        r.RegisterTemplate(BattlePaths.TankShot(false, 3), (rt, p) => TankShot(rt, p, false, BattlePaths.SelfMissile, 0.14f));
+        r.RegisterTemplate(BattlePaths.TankShot(true, 3), (rt, p) => TankShot(rt, p, true, BattlePaths.EnemyMissile, 0.14f));
 
         r.RegisterTemplate(BattlePaths.SFort, (rt, p) => Fort(rt, p, enemy: false, big: false));
         r.RegisterTemplate(BattlePaths.BFort, (rt, p) => Fort(rt, p, enemy: false, big: true));
@@ -100,16 +100,16 @@ public static class BattleTemplates
         o.Tag = enemy ? BattleTags.EnemyTank : BattleTags.SelfTank;
         Picture(rt, o, (enemy ? BattlePaths.EnemyTankSprite(kind) : BattlePaths.SelfTankSprite(kind)) + "1", BattleLayers.Tank);
         o.AddComponent(new Rigidbody2D());
-        o.AddComponent(new BoxCollider2D { Size = new Vector2(TankBody, TankBody), Layer = BattlePhysics.Body });
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(TankBody, TankBody), Layer = BattlePhysics.Body(enemy) });
 
         var atc = rt.CreateObject("atcRange", o.Transform);
         atc.Tag = enemy ? BattleTags.EnemyRange : BattleTags.SelfRange;
-        atc.AddComponent(new CircleCollider2D { Radius = AttackZoneStart, IsTrigger = true, Layer = BattlePhysics.Zone });
+        atc.AddComponent(new CircleCollider2D { Radius = AttackZoneStart, IsTrigger = true, Layer = BattlePhysics.Zone(enemy) });
         var atcRange = atc.AddComponent(new TankAtcRange());
 
         var run = rt.CreateObject("runRange", o.Transform);
         run.Tag = enemy ? BattleTags.EnemyRunRange : BattleTags.SelfRunRange;
-        run.AddComponent(new CircleCollider2D { Radius = ChaseZone, IsTrigger = true, Layer = BattlePhysics.Zone });
+        run.AddComponent(new CircleCollider2D { Radius = ChaseZone, IsTrigger = true, Layer = BattlePhysics.Zone(enemy) });
         var runRange = run.AddComponent(new RunRange());
 
         var over = Overhead(rt, o.Transform, 0.6f);
@@ -134,12 +134,12 @@ public static class BattleTemplates
         return o;
     }
 
-    private static GameObject TankShot(GameRuntime rt, Transform? parent, string sprite, float radius)
+    private static GameObject TankShot(GameRuntime rt, Transform? parent, bool enemy, string sprite, float radius)
     {
         var o = rt.CreateObject("Bullect", parent);
         o.Tag = BattleTags.Bullect;
         Picture(rt, o, sprite, BattleLayers.Shot);
-        o.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true, Layer = BattlePhysics.Shot });
+        o.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true, Layer = BattlePhysics.Shot(enemy) });
         var flash = rt.CreateObject("aniGO", o.Transform);
         flash.Transform.LocalPosition = new Vector2(0, 0.05f);
         Picture(rt, flash, BattlePaths.MuzzleFlash, BattleLayers.Effect);
@@ -152,7 +152,7 @@ public static class BattleTemplates
         var o = rt.CreateObject(big ? "FortBullect_1" : "FortBullect_0", parent);
         o.Tag = BattleTags.Bullect;
         Picture(rt, o, BattlePaths.FortShot(enemy, big), BattleLayers.Shot);
-        o.AddComponent(new CircleCollider2D { Radius = big ? 0.16f : 0.11f, IsTrigger = true, Layer = BattlePhysics.Shot });
+        o.AddComponent(new CircleCollider2D { Radius = big ? 0.16f : 0.11f, IsTrigger = true, Layer = BattlePhysics.Shot(enemy) });
         o.AddComponent(new FortBullect());
         return o;
     }
@@ -164,7 +164,7 @@ public static class BattleTemplates
         o.Tag = enemy ? BattleTags.EnemyFort : BattleTags.SelfFort;
         Picture(rt, o, BattlePaths.FortPart(enemy, big, "body"), BattleLayers.Fort);
         float body = big ? 1.8f : 0.9f;
-        o.AddComponent(new BoxCollider2D { Size = new Vector2(body, body), Layer = BattlePhysics.Fort });
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(body, body), Layer = BattlePhysics.Fort(enemy) });
 
         var gun = rt.CreateObject("bigGun", o.Transform);
         Picture(rt, gun, BattlePaths.FortPart(enemy, big, "gun"), BattleLayers.FortGun + 1);
@@ -192,7 +192,7 @@ public static class BattleTemplates
 
         var zone = rt.CreateObject("fortRange", o.Transform);
         zone.Tag = BattleTags.FortRange;
-        zone.AddComponent(new CircleCollider2D { Radius = big ? BigFortZone : SmallFortZone, IsTrigger = true, Layer = BattlePhysics.FortZone });
+        zone.AddComponent(new CircleCollider2D { Radius = big ? BigFortZone : SmallFortZone, IsTrigger = true, Layer = BattlePhysics.FortZone(enemy) });
         var fortRange = zone.AddComponent(new FortRange());
 
         var over = Overhead(rt, o.Transform, big ? 1.1f : 0.6f);

@@ -63,6 +63,9 @@ public static class BoardLayout
         var coinText = HeaderText(rt, coinBar.Transform, "coinNumTxt", new Vector2(32, 0), new Vector2(220, 60), 34);
         var diaBar = Ui.Image(rt, top, "diamondBar", BoardPaths.DiamondBar, Local(150, 618));
         var diaText = HeaderText(rt, diaBar.Transform, "diaNumTxt", new Vector2(5, 0), new Vector2(104, 60), 32);
+        // The bar's "+" is a button: it opens the free-diamond popup, like the side button.
+        var diaPlus = Ui.Rect(rt, diaBar.Transform, "diaPlusBtn", new Color(1, 1, 1, 0), new Vector2(70, 70), new Vector2(85, 0), raycast: true);
+        var diaPlusBtn = diaPlus.GameObject.AddComponent(new Button { TargetGraphic = diaBar });
         var setBtn = Ui.Button(rt, top, "setBtn", BoardPaths.SettingsButton, Local(320, 616));
         var plate = Ui.Image(rt, top, "levelPlate", BoardPaths.LevelPlate, Local(0, 536));
         var lvText = HeaderText(rt, plate.Transform, "lvText", new Vector2(36, 0), new Vector2(130, 56), 30);
@@ -130,6 +133,7 @@ public static class BoardLayout
         tankInfoBtn.Clicked += mainPage.OpenTankInfoPop;
         agBtn.Clicked += mainPage.AcceBtn;
         edBtn.Clicked += mainPage.FreeDiamondBtn;
+        diaPlusBtn.Clicked += mainPage.FreeDiamondBtn;
         return mainPage;
     }
 

@@ -394,7 +394,7 @@ public sealed class MainPage : Component
             {
                 // The first merge: the hand rests on the buy button, lit and lifted over the backdrop.
                 line_1.SetActive(false);
-                handImg!.Transform.Position = newTankBtn.Transform.Position;
+                PutHand(newTankBtn.Transform.Position);
                 guideTipsGround!.SetActive(false);
                 Raise(newTankBtn);
                 PointWithLight();
@@ -436,7 +436,7 @@ public sealed class MainPage : Component
                 // The first recycle: the tip box goes and the hand rests on the lit factory button.
                 line_2.SetActive(false);
                 Destroy(guideTipsGround!);
-                handImg!.Transform.Position = factoryBtn.Transform.Position;
+                PutHand(factoryBtn.Transform.Position);
                 LowerUnderBackdrop(recoverBtn);
                 Raise(factoryBtn);
                 PointWithLight();
@@ -458,9 +458,16 @@ public sealed class MainPage : Component
         if (Runtime.Store.GetInt("FirstGame") != 0) return;
         if (handImg is null || guideLight is null || guideImg is null) return;
         LowerUnderBackdrop(factoryBtn);
-        handImg.Transform.Position = startBtn.Transform.Position;
+        PutHand(startBtn.Transform.Position);
         Raise(startBtn);
         PointWithLight();
+    }
+
+    /// <summary>Rests the hand on a point: the demonstration's move still under way would carry it off again.</summary>
+    private void PutHand(Vector2 at)
+    {
+        Runtime.Tweens.KillAll(handImg!.Transform);
+        handImg.Transform.Position = at;
     }
 
     /// <summary>Shows the light where the hand points and puts the light, then the hand, over everything.</summary>
@@ -490,30 +497,51 @@ public sealed class MainPage : Component
 
     private Vector2 SlotPosition(int slot) => Transform.Find(SlotNames[slot])?.Position ?? Transform.Position;
 
-    /// <summary>The page's own child that holds <paramref name="o"/> (the buy button stands in its holder).</summary>
-    private Transform PageChild(GameObject o)
+    /// <summary>What the guide lifts for a button: the buy button with its holder, any other as it stands.</summary>
+    private Transform Element(GameObject o) => o == newTankBtn ? nTankBtn.Transform : o.Transform;
+
+    // Elements taken out of a group of the page (the bottom row) to be lifted, with where they came from.
+    private readonly Dictionary<Transform, (Transform Parent, int Index)> _lifted = new();
+
+    /// <summary>
+    /// Makes the element a child of the page (one that stands in a group of the page leaves the group,
+    /// keeping its place on the screen, until it is lowered) and puts it at <paramref name="index"/>
+    /// among the page's children.
+    /// </summary>
+    private void PlaceOnPage(Transform t, int index)
     {
-        var t = o.Transform;
-        while (t.Parent != null && t.Parent != Transform) t = t.Parent;
-        return t;
+        if (t.Parent != Transform)
+        {
+            _lifted[t] = (t.Parent!, t.SiblingIndex);
+            t.SetParent(Transform, keepWorldPosition: true);
+        }
+        t.SetSiblingIndex(index);
     }
 
-    private void Raise(GameObject o) => PageChild(o).SetAsLastSibling();
+    /// <summary>Puts the element over everything on the page.</summary>
+    private void Raise(GameObject o) => PlaceOnPage(Element(o), int.MaxValue);
 
-    /// <summary>Puts the element's page child right under the backdrop, where it takes no touch.</summary>
+    /// <summary>Puts the element back under the backdrop (into its group, if it came from one), where it takes no touch.</summary>
     private void LowerUnderBackdrop(GameObject o)
     {
         if (guideImg is null) return;
-        var t = PageChild(o);
+        var t = Element(o);
+        if (_lifted.Remove(t, out var home))
+        {
+            t.SetParent(home.Parent, keepWorldPosition: true);
+            t.SetSiblingIndex(home.Index);
+            return;
+        }
         int at = guideImg.Transform.SiblingIndex;
-        if (t.SiblingIndex > at) t.SetSiblingIndex(at);
+        if (t.Parent == Transform && t.SiblingIndex > at) t.SetSiblingIndex(at);
     }
 
-    /// <summary>Puts the element's page child right over the backdrop, under the tanks.</summary>
+    /// <summary>Puts the element right over the backdrop, under the tanks.</summary>
     private void LiftOverBackdrop(GameObject o)
     {
         if (guideImg is null) return;
-        var t = PageChild(o);
+        var t = Element(o);
+        if (t.Parent != Transform) PlaceOnPage(t, int.MaxValue);
         int at = guideImg.Transform.SiblingIndex;
         t.SetSiblingIndex(t.SiblingIndex < at ? at : at + 1);
     }

@@ -135,6 +135,9 @@ public sealed class MainPanel : Component
 
     public void HideMask() => Runtime.LoadScene(FightScene);
 
+    /// <summary>Whether a rewarded video is loaded and would show.</summary>
+    public bool RewardedReady => rewardedAd is { IsLoaded: true };
+
     /// <summary>Shows the rewarded video if one is loaded; the hub has set the reward type first.</summary>
     public void ShowRewardAds()
     {

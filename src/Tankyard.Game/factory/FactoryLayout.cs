@@ -68,9 +68,11 @@ public static class FactoryLayout
         // It swings about its grip, at the bottom of the handle.
         hammer.Pivot = new Vector2(0.5f, 0.1f);
 
-        // The top bar: return button, coins, diamonds.
+        // The top bar: return button, coins, diamonds; kept against the screen's top edge on a taller screen.
         var topGround = Ui.Node(rt, page, "topGround", FactoryPage.TopGroundRest);
-        var bar = topGround.Transform;
+        var topPin = Ui.Node(rt, topGround.Transform, "topPin");
+        topPin.AddComponent(new PinToEdge { Edge = ScreenEdge.Top });
+        var bar = topPin.Transform;
         Ui.Image(rt, bar, "topBar", FactoryPaths.TopBar, TopBarOffset, new Vector2(750, 124));
         var returnBtn = Ui.Button(rt, bar, "returnBtn", FactoryPaths.ReturnButton, TopBarOffset + new Vector2(-312, 0), new Vector2(92, 92));
         var coinIndex = Ui.Image(rt, bar, "coinIndex", BoardPaths.CoinBar, TopBarOffset + new Vector2(-60, 0));
@@ -85,22 +87,22 @@ public static class FactoryLayout
         Ui.Text(rt, node, "facTitle", "Tank Factory", new Vector2(0, 171), 30, Brown, box: new Vector2(400, 40));
         Ui.Text(rt, node, "nowCaption", "NOW", new Vector2(-262, 150), 20, SoftBrown, box: new Vector2(120, 26));
         var nowLv2 = LevelText(rt, node, "nowLv_2", new Vector2(-262, 112), 46, Gold, GoldOutline);
-        var nowLv1 = LevelText(rt, node, "nowLv_1", new Vector2(-262, 70), 24, Brown, null);
+        var nowLv1 = LevelText(rt, node, "nowLv_1", new Vector2(-262, 72), 24, Brown, null);
 
         var midGround = Ui.Node(rt, node, "midGround");
         var mid = midGround.Transform;
         Ui.Text(rt, mid, "nextCaption", "NEXT", new Vector2(262, 150), 20, SoftBrown, box: new Vector2(120, 26));
         var nextLv2 = LevelText(rt, mid, "nextLv_2", new Vector2(262, 112), 46, NextGreen, GreenOutline);
-        var nextLv1 = LevelText(rt, mid, "nextLv_1", new Vector2(262, 70), 24, Brown, null);
-        Ui.Text(rt, mid, "costTitle", "Upgrade cost", new Vector2(-170, -16), 24, Brown, box: new Vector2(240, 34));
-        Ui.Image(rt, mid, "costCoin", FactoryPaths.Coin, new Vector2(-240, -60), new Vector2(52, 52));
-        var upgradeTxt = Ui.Text(rt, mid, "upgradeTxt", "", new Vector2(-140, -60), 44, Gold, TextAlign.Left, new Vector2(170, 56), GoldOutline);
-        upgradeTxt.Pivot = new Vector2(0.3f, 0.5f);
+        var nextLv1 = LevelText(rt, mid, "nextLv_1", new Vector2(262, 72), 24, Brown, null);
+        // The price, centred under the stars, over the button the guide's finger points at (45 units below the page's centre).
+        Ui.Image(rt, mid, "costCoin", FactoryPaths.Coin, new Vector2(-52, 22), new Vector2(44, 44));
+        var upgradeTxt = Ui.Text(rt, mid, "upgradeTxt", "", new Vector2(-24, 22), 40, Gold, TextAlign.Left, new Vector2(170, 50), GoldOutline);
+        upgradeTxt.Pivot = new Vector2(0, 0.5f);
 
-        var upgradeBtn = Ui.Node(rt, node, "upgradeBtn", new Vector2(150, -42));
+        var upgradeBtn = Ui.Node(rt, node, "upgradeBtn", new Vector2(0, -56));
         var upgradeButton = upgradeBtn.AddComponent<Button>();
-        var upgradeImg = Ui.Image(rt, upgradeBtn.Transform, "upgradeImg", FactoryPaths.UpgradeButton, Vector2.Zero, new Vector2(270, 108), raycast: true);
-        var redImg = Ui.Image(rt, upgradeBtn.Transform, "redImg", FactoryPaths.RedDot, new Vector2(122, 40), new Vector2(38, 38));
+        var upgradeImg = Ui.Image(rt, upgradeBtn.Transform, "upgradeImg", FactoryPaths.UpgradeButton, Vector2.Zero, new Vector2(250, 100), raycast: true);
+        var redImg = Ui.Image(rt, upgradeBtn.Transform, "redImg", FactoryPaths.RedDot, new Vector2(114, 36), new Vector2(36, 36));
 
         var groundImg = Ui.Image(rt, node, "groundImg", FactoryPaths.MaxGround, new Vector2(0, -48), new Vector2(440, 142));
         groundImg.GameObject.SetActive(false);
@@ -117,8 +119,9 @@ public static class FactoryLayout
 
         // The offer list: a backdrop, a clipped viewport that scrolls, and the content laid out in rows of three.
         var dimTankbg = Ui.Image(rt, page, "dimTankbg", FactoryPaths.OfferListBack, ListCentre, ListSize);
-        Ui.Text(rt, dimTankbg.Transform, "listTitle", "Tanks for diamonds", new Vector2(0, 232), 28, Brown, box: new Vector2(500, 40));
+        var listTitle = Ui.Text(rt, dimTankbg.Transform, "listTitle", "Tanks for diamonds", new Vector2(0, 232), 28, Brown, box: new Vector2(500, 40));
         var viewport = Ui.Image(rt, dimTankbg.Transform, "scrollView", Core.ResourcePaths.Loading.Mask, ViewportCentre, ViewportSize, raycast: true);
+        dimTankbg.GameObject.AddComponent(new OfferListFit { viewport = viewport, title = listTitle.Transform });
         viewport.Color = Color.FromBytes(120, 60, 10, 40);
         var content = Ui.Node(rt, viewport.Transform, "scrollContent");
         content.AddComponent(new GridLayout { Columns = 3, CellSize = OfferSize, Spacing = new Vector2(OfferGap, 16), Padding = 12 });
@@ -173,6 +176,41 @@ public static class FactoryLayout
         var burst = Ui.Image(rt, root.Transform, "burst", FactoryPaths.UpgradeBurst, TankOffset, new Vector2(300, 300));
         root.AddComponent(new FacUpEffect { burst = burst });
         return root;
+    }
+}
+
+/// <summary>
+/// Lets the offer list reach down to the bottom of a screen taller than the layout's: its top stays
+/// under the upgrade panel, and the backdrop and the scrolling view grow by the extra height.
+/// </summary>
+public sealed class OfferListFit : Component
+{
+    public Image viewport = null!;
+    public Transform title = null!;
+    private Image _back = null!;
+    private Vector2 _home, _size, _viewSize, _titleHome;
+    private float _height = -1;
+
+    protected override void OnCreated()
+    {
+        _back = GameObject.GetComponent<Image>()!;
+        (_home, _size, _viewSize, _titleHome) = (Transform.LocalPosition, _back.Size, viewport.Size, title.LocalPosition);
+        Fit();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Runtime.ScreenSize.Y != _height) Fit();
+    }
+
+    private void Fit()
+    {
+        _height = Runtime.ScreenSize.Y;
+        float extra = PinToEdge.Extra(_height);
+        Transform.LocalPosition = _home - new Vector2(0, extra / 2);
+        _back.Size = _size + new Vector2(0, extra);
+        viewport.Size = _viewSize + new Vector2(0, extra);
+        title.LocalPosition = _titleHome + new Vector2(0, extra / 2);
     }
 }
 

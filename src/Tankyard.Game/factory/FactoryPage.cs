@@ -91,6 +91,7 @@ public sealed class FactoryPage : Component
     private Button _upgradeButton = null!;
     private Button _returnButton = null!;
     private Image _upgradeImage = null!;
+    private GridLayout? _grid;
     private bool _shownOnce;
     private bool _maxShown;
     private Routine? _timer;
@@ -129,6 +130,7 @@ public sealed class FactoryPage : Component
         _upgradeButton = upgradeBtn.GetComponent<Button>()!;
         _returnButton = returnBtn.GetComponent<Button>()!;
         _upgradeImage = upgradeImg.GetComponent<Image>()!;
+        _grid = scrollContent.GetComponent<GridLayout>();
     }
 
     protected override void OnShown()
@@ -334,6 +336,8 @@ public sealed class FactoryPage : Component
         offer.Transform.LocalScale = Vector2.One;
         offer.Name = DiaTankName + id.ToString(CultureInfo.InvariantCulture);
         offer.GetComponent<DiaTankModel>()!.id = id;
+        // Into its cell now: the list's layout would otherwise place it only on the next frame.
+        _grid?.Arrange();
     }
 
     /// <summary>Receiver of "DimInsufficient": every message of an offer goes to the message popup.</summary>

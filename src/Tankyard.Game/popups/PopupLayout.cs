@@ -46,6 +46,18 @@ public static class PopupLayout
         BuildFreeDiamond(rt, t, hub);
         BuildMessage(rt, t, hub);   // last, so a message stands over any other popup
 
+        // Over every popup: the short note that a video is not ready.
+        var toastBack = Ui.Image(rt, t, "toast", PopupPaths.ToastBack, new Vector2(0, 500));
+        var toastText = Ui.Text(rt, toastBack.Transform, "toastTxt", "", new Vector2(0, 2), 30, Color.White,
+            box: new Vector2(560, 60), outline: TextShadow);
+        hub.toast = toastBack.GameObject.AddComponent(new Toast { text = toastText, back = toastBack });
+        toastBack.GameObject.SetActive(false);
+
+        // Drawn just after the hub: the overlay fading out once the hub has closed.
+        var fade = Ui.Rect(rt, parent, "TipPageFade", Shade, new Vector2(4000, 4000));
+        fade.GameObject.SetActive(false);
+        hubObj.AddComponent(new PopupMotion { overlay = hubImage, fade = fade });
+
         hubObj.SetActive(false);
         return hub;
     }
@@ -66,10 +78,10 @@ public static class PopupLayout
             rt.Assets.LoadSprite(PopupPaths.MusicOn), rt.Assets.LoadSprite(PopupPaths.MusicOff),
         };
         var music = Ui.Button(rt, root.Transform, "MusicBtn", PopupPaths.MusicOn, new Vector2(-130, 48));
-        Caption(rt, root.Transform, "musicTxt", "Music", new Vector2(-130, -52), 36);
+        Caption(rt, root.Transform, "musicTxt", "Music", new Vector2(-130, -62), 36);
         var sound = Ui.Button(rt, root.Transform, "SoundBtn", PopupPaths.SoundOn, new Vector2(130, 48));
-        Caption(rt, root.Transform, "soundTxt", "Sound", new Vector2(130, -52), 36);
-        var close = Ui.Button(rt, root.Transform, "closeBtn", PopupPaths.OkButton, new Vector2(0, -162));
+        Caption(rt, root.Transform, "soundTxt", "Sound", new Vector2(130, -62), 36);
+        var close = Ui.Button(rt, root.Transform, "closeBtn", PopupPaths.CloseButton, new Vector2(0, -240 - CloseBelowPanel));
 
         music.Clicked += pop.CtrlBgMusic;
         sound.Clicked += pop.CtrlEffectSound;
@@ -82,15 +94,15 @@ public static class PopupLayout
     {
         var root = Popup(rt, hubT, "tankInfoPop");
         hub.tankInfoPop = root;
-        Ui.Image(rt, root.Transform, "panel", PopupPaths.Panel, new Vector2(0, -10), new Vector2(660, 800));
-        Ribbon(rt, root.Transform, "Tank Warehouse", new Vector2(0, 392), 470);
-        var close = Ui.Button(rt, root.Transform, "closeBtn", PopupPaths.CloseButton, new Vector2(298, 362));
+        Ui.Image(rt, root.Transform, "panel", PopupPaths.Panel, new Vector2(0, 20), new Vector2(660, 800));
+        Ribbon(rt, root.Transform, "Tank Warehouse", new Vector2(0, 422), 470);
+        var close = Ui.Button(rt, root.Transform, "closeBtn", PopupPaths.CloseButton, new Vector2(0, 20 - 400 - CloseBelowPanel));
         close.Clicked += hub.CloseTankInfoPop;
 
         var pop = root.AddComponent<TankInfoPop>();
-        var r1 = WarehouseRow(rt, root.Transform, 1, "Armor Tank", 222);
-        var r2 = WarehouseRow(rt, root.Transform, 2, "Electric Shock Tank", -12);
-        var r3 = WarehouseRow(rt, root.Transform, 3, "Missile Tank", -246);
+        var r1 = WarehouseRow(rt, root.Transform, 1, "Armor Tank", 252);
+        var r2 = WarehouseRow(rt, root.Transform, 2, "Electric Shock Tank", 18);
+        var r3 = WarehouseRow(rt, root.Transform, 3, "Missile Tank", -216);
         (pop.tank_Lv_1, pop.tank_Info_Lv_1, pop.tank_img_1) = (r1.Lv, r1.Caption, r1.Picture);
         (pop.tank_Lv_2, pop.tank_Info_Lv_2, pop.tank_img_2) = (r2.Lv, r2.Caption, r2.Picture);
         (pop.tank_Lv_3, pop.tank_Info_Lv_3, pop.tank_img_3) = (r3.Lv, r3.Caption, r3.Picture);
@@ -142,11 +154,11 @@ public static class PopupLayout
         hub.earnigPop = root;
         var pop = root.AddComponent<EarningsAccePop>();
 
-        var dim = Ui.Image(rt, root.Transform, "dimImg", PopupPaths.PanelSmall, Off(-1, EarningsAccePop.DimHome)).GameObject;
-        Ribbon(rt, dim.Transform, "Speed Up", new Vector2(0, 236), 500);
-        Ui.Image(rt, dim.Transform, "speedImg", PopupPaths.SpeedUp, new Vector2(0, 78), new Vector2(206, 180));
-        Caption(rt, dim.Transform, "acceTxt", "Double your income for 60 seconds", new Vector2(0, -52), 30);
-        var pay = Ui.Button(rt, dim.Transform, "getAcceBtn", PopupPaths.DiamondPayButton, new Vector2(0, -150));
+        var dim = Ui.Image(rt, root.Transform, "dimImg", PopupPaths.PanelReward, Off(-1, EarningsAccePop.DimHome)).GameObject;
+        Ribbon(rt, dim.Transform, "Speed Up", new Vector2(0, 316), 500);
+        Ui.Image(rt, dim.Transform, "speedImg", PopupPaths.SpeedUp, new Vector2(0, 150), new Vector2(206, 180));
+        Caption(rt, dim.Transform, "acceTxt", "Double your income for 60 seconds", new Vector2(0, 20), 30);
+        var pay = Ui.Button(rt, dim.Transform, "getAcceBtn", PopupPaths.DiamondPayButton, new Vector2(0, -100));
 
         var re = Ui.Button(rt, root.Transform, "reBtn", PopupPaths.CloseButton, Off(1, EarningsAccePop.ReBtnHome));
         var rew = Ui.Button(rt, root.Transform, "rewBtn", PopupPaths.VideoButton, Off(1, EarningsAccePop.RewBtnHome));
@@ -166,10 +178,11 @@ public static class PopupLayout
         hub.rewordPop = root;
         var pop = root.AddComponent<OfflineRewordPop>();
 
-        Ui.Image(rt, root.Transform, "panel", PopupPaths.Panel, new Vector2(0, 28), new Vector2(620, 700));
-        Ribbon(rt, root.Transform, "Offline Earnings", new Vector2(0, 378), 560);
-        Ui.Image(rt, root.Transform, "coinImg", PopupPaths.CoinPile, new Vector2(0, 206), new Vector2(240, 180));
-        Caption(rt, root.Transform, "awayTxt", "Your tanks earned while you were away", new Vector2(0, 98), 26, SoftInk);
+        // The collect button sits on the panel's lower frame, the video button above it.
+        Ui.Image(rt, root.Transform, "panel", PopupPaths.PanelReward, new Vector2(0, OfflineRewordPop.ReBtnHome.Y + 300));
+        Ribbon(rt, root.Transform, "Offline Earnings", new Vector2(0, 365), 560);
+        Ui.Image(rt, root.Transform, "coinImg", PopupPaths.CoinPile, new Vector2(0, 220), new Vector2(240, 180));
+        Caption(rt, root.Transform, "awayTxt", "Your tanks earned while you were away", new Vector2(0, 112), 26, SoftInk);
 
         var coin = Ui.Node(rt, root.Transform, "rewordCoin", Off(-1, OfflineRewordPop.CoinHome));
         Ui.Text(rt, coin.Transform, "rewordTxt", "+0", Vector2.Zero, 66, Gold, box: new Vector2(520, 84), outline: GoldOutline);
@@ -191,13 +204,15 @@ public static class PopupLayout
         hub.gbNewTankPop = root;
         var pop = root.AddComponent<NewTankPop>();
 
-        Ribbon(rt, root.Transform, "New Tank!", new Vector2(0, 430), 560);
-        var light = Ui.Image(rt, root.Transform, "lightRo", PopupPaths.Light, NewTankPop.TankHome, new Vector2(600, 600));
+        // On a panel like the other popups, its OK button on the panel's lower frame.
+        Ui.Image(rt, root.Transform, "panel", PopupPaths.PanelNewTank, new Vector2(0, NewTankPop.BackHome.Y + 345));
+        Ribbon(rt, root.Transform, "New Tank!", new Vector2(0, 410), 560);
+        var light = Ui.Image(rt, root.Transform, "lightRo", PopupPaths.Light, NewTankPop.TankHome, new Vector2(560, 560));
         light.Color = LightTint;
         var tank = Ui.Image(rt, root.Transform, "tankImg", PopupPaths.SelfTank(1, 1), new Vector2(0, -914), new Vector2(290, 290));
         var line1 = Ui.Text(rt, root.Transform, "tankInfoTxt_1", "", new Vector2(0, -128), 44, Gold, box: new Vector2(700, 56), outline: GoldOutline);
-        var line2 = Ui.Text(rt, root.Transform, "tankInfoTxt_2", "", new Vector2(0, -180), 32, Color.White, box: new Vector2(700, 42), outline: TextShadow);
-        var line3 = Ui.Text(rt, root.Transform, "tankInfoTxt_3", "", new Vector2(0, -222), 32, Color.White, box: new Vector2(700, 42), outline: TextShadow);
+        var line2 = Ui.Text(rt, root.Transform, "tankInfoTxt_2", "", new Vector2(0, -180), 32, Ink, box: new Vector2(580, 42));
+        var line3 = Ui.Text(rt, root.Transform, "tankInfoTxt_3", "", new Vector2(0, -222), 32, Ink, box: new Vector2(580, 42));
         var back = Ui.Button(rt, root.Transform, "backBtn", PopupPaths.OkButton, new Vector2(920, NewTankPop.BackHome.Y));
 
         (pop.lightRo, pop.backBtn, pop.tankImg) = (light.GameObject, back.GameObject, tank.GameObject);
@@ -236,11 +251,16 @@ public static class PopupLayout
     {
         var root = Popup(rt, hubT, name);
         var pop = root.AddComponent<DiamondCoinPop>();
-        var dim = Ui.Image(rt, root.Transform, "dimImg", PopupPaths.PanelSmall, Off(-1, DiamondCoinPop.DimHome)).GameObject;
-        Ribbon(rt, dim.Transform, title, new Vector2(0, 236), 520);
-        Ui.Image(rt, dim.Transform, "diamondImg", PopupPaths.DiamondPile, new Vector2(0, 80), new Vector2(230, 186));
-        Caption(rt, dim.Transform, "captionTxt", caption, new Vector2(0, -38), 27, SoftInk);
-        var amount = Ui.Text(rt, dim.Transform, "diamondNumTxt", amountText, new Vector2(0, -122), 70, Color.White,
+        // A popup whose lower button collects (not a close) is tall enough for that button to sit on its
+        // frame; one with a close button has the video button on its frame and the close under it.
+        bool collects = reSprite != PopupPaths.CloseButton;
+        float half = collects ? 480 : 330;
+        var dim = Ui.Image(rt, root.Transform, "dimImg", collects ? PopupPaths.PanelTall : PopupPaths.PanelReward, Off(-1, DiamondCoinPop.DimHome)).GameObject;
+        float top = half - 14;
+        Ribbon(rt, dim.Transform, title, new Vector2(0, top), 520);
+        Ui.Image(rt, dim.Transform, "diamondImg", PopupPaths.DiamondPile, new Vector2(0, top - 160), new Vector2(230, 186));
+        Caption(rt, dim.Transform, "captionTxt", caption, new Vector2(0, top - 282), 27, SoftInk);
+        var amount = Ui.Text(rt, dim.Transform, "diamondNumTxt", amountText, new Vector2(0, top - 370), 70, Color.White,
             box: new Vector2(520, 90), outline: DiamondOutline);
         var rew = Ui.Button(rt, root.Transform, "rewBtn", videoSprite, Off(1, DiamondCoinPop.RewBtnHome));
         var re = Ui.Button(rt, root.Transform, "reBtn", reSprite, Off(1, DiamondCoinPop.ReBtnHome));
@@ -256,9 +276,10 @@ public static class PopupLayout
         hub.tipPop = root;
         var pop = root.AddComponent<TipPop>();
 
-        var ground = Ui.Image(rt, root.Transform, "img_Ground", PopupPaths.TipPanel, Off(-1, TipPop.GroundHome)).GameObject;
-        Ribbon(rt, ground.Transform, "Tips", new Vector2(0, 150), 340);
-        var tips = Ui.Text(rt, ground.Transform, "tipsTxt", "", new Vector2(0, -14), 34, Ink.WithAlpha(0), box: new Vector2(560, 210));
+        // The OK button sits on the panel's lower frame.
+        var ground = Ui.Image(rt, root.Transform, "img_Ground", PopupPaths.PanelMessage, Off(-1, TipPop.GroundHome)).GameObject;
+        Ribbon(rt, ground.Transform, "Tips", new Vector2(0, 300), 340);
+        var tips = Ui.Text(rt, ground.Transform, "tipsTxt", "", new Vector2(0, 40), 34, Ink.WithAlpha(0), box: new Vector2(560, 210));
         var lines = new Text[4];
         for (int i = 0; i < lines.Length; i++)
             lines[i] = Ui.Text(rt, tips.Transform, "tipsLine_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -275,10 +296,14 @@ public static class PopupLayout
 
     // ----- pieces ---------------------------------------------------------------------------------
 
+    /// <summary>How far under its panel's lower edge a popup's close button stands: the same for every popup.</summary>
+    public const float CloseBelowPanel = 128;
+
     /// <summary>A popup's root object: centred on the screen, hidden until the hub shows it.</summary>
     private static GameObject Popup(GameRuntime rt, Transform hubT, string name)
     {
         var o = Ui.Node(rt, hubT, name);
+        o.AddComponent<PopIn>();
         o.SetActive(false);
         return o;
     }

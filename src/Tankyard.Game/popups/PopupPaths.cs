@@ -14,6 +14,11 @@ public static class PopupPaths
     public const string Panel = "Image/UIImages/Popup/panel";
     public const string PanelSmall = "Image/UIImages/Popup/panel_small";
     public const string TipPanel = "Image/UIImages/Popup/tip_panel";
+    public const string PanelReward = "Image/UIImages/Popup/panel_reward";
+    public const string PanelTall = "Image/UIImages/Popup/panel_tall";
+    public const string PanelNewTank = "Image/UIImages/Popup/panel_new_tank";
+    public const string PanelMessage = "Image/UIImages/Popup/panel_message";
+    public const string ToastBack = "Image/UIImages/Popup/toast";
     public const string TitleRibbon = "Image/UIImages/Popup/title_ribbon";
     public const string TankRow = "Image/UIImages/Popup/tank_row";
     public const string StatTag = "Image/UIImages/Popup/stat_tag";

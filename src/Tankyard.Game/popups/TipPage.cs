@@ -40,6 +40,11 @@ public sealed class TipPage : Component
     public Text tipsText = null!;
     public GameObject diamondNumTxt = null!;
 
+    /// <summary>The short note shown over the popups when a video button finds no video ready.</summary>
+    public Toast? toast;
+
+    public const string NoVideoMessage = "No video is ready yet. Try again in a moment.";
+
     private static GameManager Gm => GameManager.Instance;
     private static DataManager Data => GameManager.Instance.dataManager;
 
@@ -185,6 +190,8 @@ public sealed class TipPage : Component
         mainPanel.lineReward = offlineRewordPop.coinReword;
         mainPanel.rewardType = i;
         mainPanel.ShowRewardAds();
+        // Nothing to show: the popup stays open and says why.
+        if (!mainPanel.RewardedReady) toast?.Show(NoVideoMessage);
     }
 
     public void CloseFreeDiamond()

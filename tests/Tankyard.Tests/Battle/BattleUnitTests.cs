@@ -192,14 +192,20 @@ public class BattleUnitTests
         var b = BattleHost.Start(3, new[] { (0, 1, 1) });     // kind 2: own forts
         var c = b.Controller;
         var fort = b.All<FortTank>().First();
+        // A crate two cells below the fort: its zone picks map items as main-gun targets.
+        Place(b, "Prefabs/GameItem/1", fort.Transform.Position - new Vector2(0, 2));
         b.Release();
         b.Host.StepSeconds(1);
-        Assert.Empty(b.All<FortBullect>());                    // nothing before the engagement
+        Assert.Empty(b.All<FortBullect>());                    // nothing before the engagement, target or not
+        Assert.NotNull(fort.fortRange.tagertTans);
         c.isAttack = true;
         b.Host.StepSeconds(0.55);
         Assert.Empty(b.All<FortBullect>());
         b.Host.StepSeconds(0.1);
         Assert.Equal(4 * b.All<FortTank>().Count(), b.All<FortBullect>().Count());   // the small guns' first volley
+        Assert.DoesNotContain(b.All<FortBullect>(), s => s.GameObject.Name == "FortBullect_1");
+        b.Host.StepSeconds(0.45);                               // the main gun after holding its target for 1 s
+        Assert.Contains(b.All<FortBullect>(), s => s.GameObject.Name == "FortBullect_1");
         int self = c.selfNum;
         fort.GameObject.SendMessage("TakeDamage", 100000);
         Assert.Equal((self - 1, (2000 + 300) / 2), (c.selfNum, c.rewardCoin));

@@ -47,6 +47,7 @@ public class HostOptionsTests
     [InlineData("--frames 3 --fullscreen", "unknown option '--fullscreen'")]
     [InlineData("level3", "unexpected argument 'level3'")]
     [InlineData("--no-fill=yes", "--no-fill=yes")]
+    [InlineData("--frames 3 --screenshot-window w.png", "--screenshot-window needs --screenshot")]
     [InlineData("--window 750", "--window needs a size")]
     [InlineData("--window 750x", "--window needs a size")]
     [InlineData("x1334 --window", "unexpected argument")]

@@ -9,11 +9,24 @@ namespace Tankyard.Tests.Desktop;
 /// </summary>
 public class PresentationRenderTests
 {
-    private static PngImage Shot(TempDirectory dir, string name, int frames, params string[] more)
+    /// <summary>
+    /// A screenshot of frame <paramref name="frames"/>. A returning player's board is staged unless
+    /// <paramref name="fresh"/>: the welcome-back earnings popup is collected on frame 200 (with no
+    /// advert to follow), then the
+    /// <paramref name="script"/> lines (if any) play.
+    /// </summary>
+    private static PngImage Shot(TempDirectory dir, string name, int frames, string[]? window = null, string script = "", bool fresh = false)
     {
         var file = dir.File(name + ".png");
-        var args = new List<string> { "--frames", frames.ToString(), "--screenshot", file, "--data-dir", dir.File(name + "-data"), "--seed", "5" };
-        args.AddRange(more);
+        var data = dir.File(name + "-data");
+        var args = new List<string> { "--frames", frames.ToString(), "--screenshot", file, "--data-dir", data, "--seed", "5" };
+        if (!fresh)
+        {
+            RealRenderTests.StageReturningPlayer(data);
+            File.WriteAllText(dir.File(name + ".txt"), "200 click reBtn\n" + script);
+            args.AddRange(new[] { "--input", dir.File(name + ".txt"), "--no-fill" });   // no advert after collecting
+        }
+        if (window != null) args.AddRange(window);
         var run = RealRenderTests.RunGame(dir.Path, args.ToArray());
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; log:\n{run.StdErr}");
         return PngImage.Load(file);
@@ -23,9 +36,9 @@ public class PresentationRenderTests
     public void The_board_comes_up_out_of_black_through_a_frame_that_is_neither_the_loading_screen_nor_black()
     {
         using var dir = new TempDirectory();
-        var loading = Shot(dir, "loading", 60);
-        var mid = Shot(dir, "mid", 190);
-        var board = Shot(dir, "board", 320);
+        var loading = Shot(dir, "loading", 60, fresh: true);
+        var mid = Shot(dir, "mid", 190, fresh: true);
+        var board = Shot(dir, "board", 320, fresh: true);
 
         double midLight = Mean(mid), boardLight = Mean(board);
         Assert.True(midLight > 0.12 * boardLight, $"mid-fade brightness {midLight:F1} of the board's {boardLight:F1}: black only");
@@ -43,7 +56,7 @@ public class PresentationRenderTests
     {
         using var dir = new TempDirectory();
         var phone = Shot(dir, "phone", 300);
-        var tall = Shot(dir, "tall", 300, "--window", "750x1624");
+        var tall = Shot(dir, "tall", 300, new[] { "--window", "750x1624" });
         Assert.Equal((750, 1624), (tall.Width, tall.Height));
         int extra = tall.Height - phone.Height;
 
@@ -60,6 +73,62 @@ public class PresentationRenderTests
             var (r, g, b, _) = tall[375, y];
             Assert.False(r + g + b < 40, $"row {y} of the tall screen is black");
         }
+    }
+
+    [Fact]
+    public void A_wide_window_shows_the_screen_whole_in_the_middle_and_art_in_the_bars_beside_it()
+    {
+        using var dir = new TempDirectory();
+        var screen = Shot(dir, "wide", 300, new[] { "--window", "1200x800", "--screenshot-window", dir.File("window.png") });
+        var window = PngImage.Load(dir.File("window.png"));
+        Assert.Equal((750, 1334), (screen.Width, screen.Height));
+        Assert.Equal((1200, 800), (window.Width, window.Height));
+
+        // The screen, 800 pixels tall and 450 wide, stands in the middle; the bars are 375 wide each.
+        int bar = (1200 - 450) / 2;
+        foreach (var (x0, x1) in new[] { (0, bar - 2), (1200 - bar + 2, 1200) })
+        {
+            var colours = new HashSet<int>();
+            double light = 0;
+            int n = 0;
+            for (int y = 0; y < 800; y += 5)
+                for (int x = x0; x < x1; x += 5)
+                {
+                    var (r, g, b, _) = window[x, y];
+                    colours.Add(r / 8 << 10 | g / 8 << 5 | b / 8);
+                    light += r + g + b;
+                    n++;
+                }
+            Assert.True(light / n > 60, $"the bar at x {x0}..{x1} is (nearly) black");
+            Assert.True(colours.Count > 40, $"the bar at x {x0}..{x1} has {colours.Count} colours: bare colour, not art");
+        }
+        // The middle is the screen itself, scaled: its header band is the screen's.
+        var (sr, sg, sb, _) = screen[375, 30];
+        var (wr, wg, wb, _) = window[600, 18];
+        Assert.True(Math.Abs(sr - wr) + Math.Abs(sg - wg) + Math.Abs(sb - wb) < 60,
+            $"the window's middle top ({wr},{wg},{wb}) is not the screen's header ({sr},{sg},{sb})");
+    }
+
+    [Fact]
+    public void An_open_popup_dims_the_board_and_stands_whole_on_its_panel_in_the_middle()
+    {
+        using var dir = new TempDirectory();
+        var board = Shot(dir, "board", 275);
+        var open = Shot(dir, "open", 275, script: "240 click setBtn\n");
+
+        // Around the popup the board shows through the overlay, darker.
+        double Band(PngImage img, int y0, int y1)
+        {
+            double sum = 0; int n = 0;
+            for (int y = y0; y < y1; y += 3) for (int x = 0; x < img.Width; x += 3) { var (r, g, b, _) = img[x, y]; sum += r + g + b; n++; }
+            return sum / n;
+        }
+        Assert.True(Band(open, 900, 1000) < 0.75 * Band(board, 900, 1000), "the board under the popup is not dimmed");
+        // The panel's cream face is in the middle of the screen, the title ribbon above it.
+        var (pr, pg, pb, _) = open[375, 560];
+        Assert.True(pr > 220 && pg > 200 && pb > 160, $"the middle of the screen is ({pr},{pg},{pb}), not the panel's face");
+        var (rr, rg, rb, _) = open[520, 440];
+        Assert.True(rr > 200 && rg > 90 && rg < 200 && rb < 110, $"the ribbon is ({rr},{rg},{rb}), not orange");
     }
 
     /// <summary>Rows [y0, y0 + rows) of <paramref name="a"/> and [y1, y1 + rows) of <paramref name="b"/> differ by under <paramref name="limit"/> levels on average.</summary>

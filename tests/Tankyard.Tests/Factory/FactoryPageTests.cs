@@ -103,7 +103,19 @@ public class FactoryPageTests
         Assert.True(page.GameObject.ActiveSelf, "the return button is locked while the list builds");
         Assert.False(UpgradeButton(page).Interactable);
 
-        b.Host.StepUntil(() => !page.IsBuilding, 3 * 15 * 4 + 10);
+        // Every offer stands in its cell (three to a row, going down) from the frame it appears in.
+        var grid = page.scrollContent.GetComponent<GridLayout>()!;
+        for (int frame = 0; frame < 3 * 15 * 4 && page.IsBuilding; frame++)
+        {
+            b.Host.Step();
+            var now = Offers(page);
+            for (int i = 0; i < now.Count; i++)
+            {
+                var cell = new Vector2((i % 3 - 1) * (grid.CellSize.X + grid.Spacing.X), -grid.Padding - grid.CellSize.Y / 2 - i / 3 * (grid.CellSize.Y + grid.Spacing.Y));
+                Assert.Equal(cell, now[i].Transform.LocalPosition);
+            }
+        }
+        Assert.False(page.IsBuilding);
         Assert.True(back.Interactable);
         var offers = Offers(page);
         Assert.Equal(Enumerable.Range(1, 3 * level).Reverse(), offers.Select(o => o.id));

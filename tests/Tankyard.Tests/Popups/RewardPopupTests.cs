@@ -260,6 +260,15 @@ public class RewardPopupTests
         Assert.Equal(0, p.Ads.CurrentVideo.Shows);
         Assert.True(p.Hub.freeDiamondPop.ActiveInHierarchy);
         Assert.Equal(diamonds, p.Game.Data.diamondNum);
+
+        // It says why, for a moment, and takes no touch while it does.
+        var toast = p.Game.Host.Find("toast");
+        Assert.True(toast.ActiveInHierarchy);
+        Assert.Equal(TipPage.NoVideoMessage, p.Game.Host.Find("toastTxt").GetComponent<Text>()!.Content);
+        Assert.False(toast.GetComponent<Image>()!.RaycastTarget);
+        p.Game.Host.StepSeconds(Toast.ShowSeconds + Toast.FadeSeconds + 0.1);
+        Assert.False(toast.ActiveInHierarchy);
+        Assert.True(p.Hub.freeDiamondPop.ActiveInHierarchy);
     }
 
     [Fact]

@@ -568,6 +568,16 @@ public static class MainUi
         set.Png(g, "Image/UIImages/Popup/panel", 660, 820, c => Widgets.Panel(c, 660, 820, 40));
         set.Png(g, "Image/UIImages/Popup/panel_small", 620, 480, c => Widgets.Panel(c, 620, 480, 36));
         set.Png(g, "Image/UIImages/Popup/tip_panel", 620, 300, c => Widgets.Panel(c, 620, 300, 32, (Hex(0xFFC35A), Hex(0xE0821A))));
+        // Panels drawn at the sizes their popups need, so every popup's buttons sit on its frame.
+        set.Png(g, "Image/UIImages/Popup/toast", 600, 84, c =>
+        {
+            using var pill = RoundRect(6, 6, 588, 72, 36);
+            Shape(c, pill, new Look(Hex(0x3A3553), Hex(0x24203A), Ink, 3, 3, 4, 90, 0.15f));
+        });
+        set.Png(g, "Image/UIImages/Popup/panel_reward", 620, 660, c => Widgets.Panel(c, 620, 660, 36));
+        set.Png(g, "Image/UIImages/Popup/panel_tall", 620, 960, c => Widgets.Panel(c, 620, 960, 38));
+        set.Png(g, "Image/UIImages/Popup/panel_new_tank", 640, 760, c => Widgets.Panel(c, 640, 760, 38));
+        set.Png(g, "Image/UIImages/Popup/panel_message", 620, 640, c => Widgets.Panel(c, 620, 640, 34, (Hex(0xFFC35A), Hex(0xE0821A))));
         set.Png(g, "Image/UIImages/Popup/title_ribbon", 560, 130, c => Widgets.Ribbon(c, 560, 130, Palette.Orange, null));
         set.Png(g, "Image/UIImages/Popup/light", 620, 620, c => Light(c, 620));
         set.Png(g, "Image/UIImages/Popup/coin_pile", 280, 210, CoinPile);
