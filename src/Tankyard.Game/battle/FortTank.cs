@@ -22,7 +22,7 @@ public sealed class FortTank : Component
     public WorldBar slider = null!;
     public GameObject bigGun = null!;
     public GameObject bullect_0 = null!;
-    /// <summary>Template of the crater left where the fort is destroyed (one for every unit, from the battle's pool).</summary>
+    /// <summary>Template of the crater left where the fort is destroyed.</summary>
     public string crater = BattlePaths.Crater;
     public GameObject gun_1 = null!;
     public GameObject gun_2 = null!;
@@ -177,7 +177,7 @@ public sealed class FortTank : Component
         else if (GameObject.Tag == BattleTags.EnemyFort) c.enemyNum--;
         GameManager.Instance.audioManager.PlayEffectMusic(Core.ResourcePaths.Sounds.TankBoom);
         c.rewardCoin += price / 2;
-        c.UnitDestroyed(Transform.Position);
+        c.UnitDestroyed(Transform.Position, BattlePaths.TankBoom, crater);
         Destroy(GameObject);
     }
 }

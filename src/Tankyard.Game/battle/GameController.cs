@@ -62,7 +62,7 @@ public sealed class GameController : Component
     /// <summary>The battle's reusable shots, hit effects, explosions and craters.</summary>
     public BattlePool pool = null!;
     /// <summary>Pool kinds of the effects every unit uses.</summary>
-    internal int fxHitA, fxHitB, fxEnHitB, fxBoom, fxCrater;
+    internal int fxHitA, fxHitB, fxEnHitB;
 
     private LevelData _levels = null!;
 
@@ -76,8 +76,6 @@ public sealed class GameController : Component
         fxHitA = pool.Kind(BattlePaths.BDamage_A);
         fxHitB = pool.Kind(BattlePaths.BDamage_B);
         fxEnHitB = pool.Kind(BattlePaths.EnDamage_B);
-        fxBoom = pool.Kind(BattlePaths.TankBoom);
-        fxCrater = pool.Kind(BattlePaths.Crater);
         mainCamera = Runtime.MainCamera;
         _instance = this;
         dataManager = GameManager.Instance.dataManager;
@@ -319,11 +317,11 @@ public sealed class GameController : Component
 
     // ----- what the tanks, forts and items report -------------------------------------------------
 
-    /// <summary>The explosion and the crater a destroyed unit leaves where it stood.</summary>
-    internal void UnitDestroyed(Vector2 at)
+    /// <summary>The explosion and the crater (templates of the unit) a destroyed unit leaves where it stood.</summary>
+    internal void UnitDestroyed(Vector2 at, string explosion, string crater)
     {
-        pool.Get(fxBoom, at);
-        pool.Get(fxCrater, at).Transform.SetSiblingIndex(5);
+        pool.Get(pool.Kind(explosion), at);
+        pool.Get(pool.Kind(crater), at).Transform.SetSiblingIndex(5);
     }
 
     /// <summary>An own tank died: its loss row, the counters and its board slot.</summary>

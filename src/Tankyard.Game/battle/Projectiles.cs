@@ -34,6 +34,15 @@ internal static class HitRules
         return false;
     }
 
+    /// <summary>A flying shot lands: the target hears "TakeDamage", the hit shows where the shot was, the shot goes.</summary>
+    public static void Strike(GameObject shot, GameObject target, int damage)
+    {
+        target.SendMessage("TakeDamage", damage);
+        var c = GameController.Instance;
+        c.pool.Get(c.fxHitA, shot.Transform.Position);
+        BattlePool.Retire(shot);
+    }
+
     /// <summary>A shot this far from the field's centre has left the frame and is removed.</summary>
     public static bool OffField(Vector2 p) => MathF.Abs(p.X) > 6f || p.Y < -14f || p.Y > 29f;
 }
@@ -95,11 +104,7 @@ public sealed class TankABullect : Component
     {
         Launch();
         var o = other.GameObject;
-        if (!HitRules.TankShotHits(bullectFather, o.Tag)) return;
-        o.SendMessage("TakeDamage", damage);
-        var c = GameController.Instance;
-        c.pool.Get(c.fxHitA, Transform.Position);
-        BattlePool.Retire(GameObject);
+        if (HitRules.TankShotHits(bullectFather, o.Tag)) HitRules.Strike(GameObject, o, damage);
     }
 }
 
@@ -197,10 +202,6 @@ public sealed class FortBullect : Component
     {
         Launch();
         var o = other.GameObject;
-        if (!HitRules.FortShotHits(bullectFather, o.Tag)) return;
-        o.SendMessage("TakeDamage", damage);
-        var c = GameController.Instance;
-        c.pool.Get(c.fxHitA, Transform.Position);
-        BattlePool.Retire(GameObject);
+        if (HitRules.FortShotHits(bullectFather, o.Tag)) HitRules.Strike(GameObject, o, damage);
     }
 }

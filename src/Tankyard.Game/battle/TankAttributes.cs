@@ -25,7 +25,7 @@ public sealed class TankAttributes : Component
     public float bullectLength;
     /// <summary>The last contact with a fort.</summary>
     public Collider2D? collision2D;
-    /// <summary>Template of the crater left where the tank dies (one for every unit, from the battle's pool).</summary>
+    /// <summary>Template of the crater left where the tank dies.</summary>
     public string crater = BattlePaths.Crater;
     public int tankFlagindex;
     /// <summary>0 the player's, 1 the enemy's.</summary>
@@ -106,6 +106,8 @@ public sealed class TankAttributes : Component
         if (tankType == 2)
         {
             tankbBullect = Instantiate(IsEnemy ? BattlePaths.EnemyBeam : BattlePaths.SelfBeam, Transform.Parent);
+            // Named after its tank once here rather than at every attack (the name never changes).
+            tankbBullect.Name = GameObject.Name + "bullect";
             tankbBullect.SetActive(false);
         }
         else
@@ -216,7 +218,6 @@ public sealed class TankAttributes : Component
         bullectLength = distance * 0.5f;
         beam.Transform.Position = (from + to) * 0.5f + new Vector2(0, IsEnemy ? -0.3f : 0.3f);
         beam.Transform.LocalScale = new Vector2(1f, bullectWidth);
-        beam.Name = GameObject.Name + "bullect";
         var b = beam.GetComponent<TankBBullect>()!;
         b.damage = tankAttavk;
         b.bullectFather = GameObject.Tag;
@@ -237,7 +238,7 @@ public sealed class TankAttributes : Component
         _dead = true;
         var c = GameController.Instance;
         GameManager.Instance.audioManager.PlayEffectMusic(Core.ResourcePaths.Sounds.TankBoom);
-        c.UnitDestroyed(Transform.Position);
+        c.UnitDestroyed(Transform.Position, tankBoom, crater);
         if (GameObject.Tag == BattleTags.SelfTank)
         {
             c.SelfTankLost(tankType, tankLv, tankFlagindex);
