@@ -56,6 +56,8 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     private WorldShape[] _shapes = new WorldShape[64];
     private SweepEntry[] _sweep = new SweepEntry[64];
     private float[] _sweepKeys = new float[64];
+    private int[] _triggerAt = new int[64];
+    private int _found;
     private int[] _segment = new int[65];
     private int[] _pairLo = new int[256], _pairHi = new int[256], _pairOrder = new int[256], _pairScratch = new int[256];
     private readonly uint[] _layerMasks = new uint[Collider2D.LayerCount];
@@ -357,6 +359,7 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
             _shapes = new WorldShape[size];
             _sweep = new SweepEntry[size];
             _sweepKeys = new float[size];
+            _triggerAt = new int[size];
             _segment = new int[size + 1];
         }
 
@@ -382,28 +385,38 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         }
         Array.Sort(_sweepKeys, _sweep, 0, n);
 
+        // Where the triggers stand in the sweep order: a solid only looks ahead at triggers, never at other solids.
+        int triggers = 0;
+        for (int s = 0; s < n; s++) if (_sweep[s].Trigger) _triggerAt[triggers++] = s;
+
         // Candidates whose bounds meet, at least one a trigger, on layers that meet; then the exact shapes.
-        int found = 0;
+        // Each pair is found once, from the one of the two that comes first in the sweep.
+        _found = 0;
+        int nextTrigger = 0;
         for (int s = 0; s < n; s++)
         {
             ref readonly var ea = ref _sweep[s];
-            uint meets = _layerMasks[ea.Layer];
-            for (int t = s + 1; t < n; t++)
+            if (ea.Trigger)
             {
-                ref readonly var eb = ref _sweep[t];
-                if (eb.Lo > ea.Hi) break;
-                if ((!ea.Trigger && !eb.Trigger) || eb.AcrossLo > ea.AcrossHi || ea.AcrossLo > eb.AcrossHi
-                    || (meets & (1u << eb.Layer)) == 0 || ea.Group == eb.Group) continue;
-                int lo = Math.Min(ea.Index, eb.Index), hi = Math.Max(ea.Index, eb.Index);
-                if (WorldShape.Overlap(_shapes[lo], _shapes[hi]) && _live[lo].GameObject != _live[hi].GameObject)
+                nextTrigger++;
+                for (int t = s + 1; t < n; t++)
                 {
-                    if (found == _pairLo.Length) { Array.Resize(ref _pairLo, found * 2); Array.Resize(ref _pairHi, found * 2); }
-                    _pairLo[found] = lo;
-                    _pairHi[found] = hi;
-                    found++;
+                    ref readonly var eb = ref _sweep[t];
+                    if (eb.Lo > ea.Hi) break;
+                    Consider(ea, eb);
+                }
+            }
+            else
+            {
+                for (int k = nextTrigger; k < triggers; k++)
+                {
+                    ref readonly var eb = ref _sweep[_triggerAt[k]];
+                    if (eb.Lo > ea.Hi) break;
+                    Consider(ea, eb);
                 }
             }
         }
+        int found = _found;
 
         // Live order is creation order. Two stable counting sorts (by the newer collider, then by the older) put
         // the pairs in key order without comparing them.
@@ -416,6 +429,18 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
             int p = _pairOrder[k];
             _triggers.AddInOrder(_live[_pairLo[p]], _live[_pairHi[p]]);
         }
+    }
+
+    /// <summary>Records the pair when the across-axis bounds meet, the layers meet, they belong to different bodies and objects, and the shapes overlap.</summary>
+    private void Consider(in SweepEntry ea, in SweepEntry eb)
+    {
+        if (eb.AcrossLo > ea.AcrossHi || ea.AcrossLo > eb.AcrossHi || (_layerMasks[ea.Layer] & (1u << eb.Layer)) == 0 || ea.Group == eb.Group) return;
+        int lo = Math.Min(ea.Index, eb.Index), hi = Math.Max(ea.Index, eb.Index);
+        if (!WorldShape.Overlap(_shapes[lo], _shapes[hi]) || _live[lo].GameObject == _live[hi].GameObject) return;
+        if (_found == _pairLo.Length) { Array.Resize(ref _pairLo, _found * 2); Array.Resize(ref _pairHi, _found * 2); }
+        _pairLo[_found] = lo;
+        _pairHi[_found] = hi;
+        _found++;
     }
 
     /// <summary>Writes into <paramref name="output"/> the pair numbers of <paramref name="input"/> (or 0..count-1) stably ordered by <paramref name="digit"/>.</summary>
