@@ -169,7 +169,7 @@ public sealed class RenderBench : Game
         if (_report.Count == 0)
         {
             _report.Add($"window {GraphicsDevice.PresentationParameters.BackBufferWidth} x {GraphicsDevice.PresentationParameters.BackBufferHeight}, " +
-                        $"{Environment.ProcessorCount} cores, {GraphicsAdapter.DefaultAdapter.Description}");
+                        $"{Environment.ProcessorCount} cores, {GraphicsAdapter.DefaultAdapter.Description}; both draw into a render target of the window's size");
             _report.Add("| scene | draws | game thread, ms a frame: mean / max (bare) | ratio | process CPU, ms a frame (bare) | ratio | bytes a frame (bare) |");
             _report.Add("|---|---|---|---|---|---|---|");
         }
@@ -222,7 +222,9 @@ public sealed class RenderBench : Game
                 Store = store, AssetsDirectory = Path.Combine(bench._root, "assets"), Log = new MemoryLog(), Seed = 11, ScreenSize = layout.VirtualSize,
             });
             Assets = new BackendAssets(Runtime.Assets, device);
-            Renderer = new MonoGameRenderer(device, Assets) { Layout = layout };
+            // The offscreen driver's window surface keeps its own size: draw into one of the window's size instead.
+            Surface = new RenderTarget2D(device, pp.BackBufferWidth, pp.BackBufferHeight);
+            Renderer = new MonoGameRenderer(device, Assets) { Layout = layout, WindowTarget = Surface };
             TankyardGame.Start(Runtime, new GameSettings { NoFill = true });
             Runtime.Assets.PreloadLoaded();
             var host = new HeadlessHost(Runtime);
@@ -231,12 +233,13 @@ public sealed class RenderBench : Game
             host.StepSeconds(1);
             if (Runtime.Find("reBtn") != null) ClickAndSettle(host, "reBtn");
             scene.Reach?.Invoke(host);
-            Bare = new BareReplay(device, layout);
+            Bare = new BareReplay(device, layout, Surface);
         }
 
         public GameRuntime Runtime { get; }
         public BackendAssets Assets { get; }
         public MonoGameRenderer Renderer { get; }
+        public RenderTarget2D Surface { get; }
         public BareReplay Bare { get; }
 
         /// <summary>Takes the current frame's draw list for the bare replay.</summary>
@@ -245,6 +248,7 @@ public sealed class RenderBench : Game
         public void Dispose()
         {
             Renderer.Dispose();
+            Surface.Dispose();
             Assets.Dispose();
             Runtime.Dispose();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
@@ -309,7 +313,7 @@ public sealed class RenderBench : Game
         XColor Color, float Rotation, XVector2 Origin, XVector2 Scale);
 
     /// <summary>What a plain MonoGame program does to show the same picture: clear, one batch through the same matrix, the list, present.</summary>
-    private sealed class BareReplay(GraphicsDevice device, ScreenLayout layout)
+    private sealed class BareReplay(GraphicsDevice device, ScreenLayout layout, RenderTarget2D surface)
     {
         private readonly SpriteBatch _batch = new(device);
         private readonly RasterizerState _clip = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -329,7 +333,7 @@ public sealed class RenderBench : Game
 
         public void Draw()
         {
-            device.SetRenderTarget(null);
+            device.SetRenderTarget(surface);
             device.Clear(_background);
             device.ScissorRectangle = new XRectangle(layout.DestX, layout.DestY, layout.DestWidth, layout.DestHeight);
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clip, null, _transform);
@@ -341,6 +345,7 @@ public sealed class RenderBench : Game
                     op.Font!.DrawText(_batch, op.Text!, op.Position, op.Color, op.Rotation, op.Origin, op.Scale);
             }
             _batch.End();
+            device.SetRenderTarget(null);
         }
     }
 

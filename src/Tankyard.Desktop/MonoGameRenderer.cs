@@ -75,7 +75,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>A render target of the virtual screen's size to draw the next frames into (a screenshot); null draws straight into the window.</summary>
     public RenderTarget2D? Target { get; set; }
 
-    /// <summary>With <see cref="Target"/>: a render target of the window's size that receives what the window would show (a window screenshot); null shows it in the window.</summary>
+    /// <summary>
+    /// A render target of the window's size that receives what the window would show, in place of the
+    /// window: a screenshot of the whole window, or the benchmarks (SDL's offscreen driver gives the window
+    /// a surface of its own fixed size, so filling the back buffer there would not fill the window's
+    /// pixels); null draws into the window.
+    /// </summary>
     public RenderTarget2D? WindowTarget { get; set; }
 
     /// <summary>A picture shown in the bars beside (or above and below) the screen when the window's shape leaves any; null leaves them black.</summary>
@@ -99,6 +104,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _screenWidth = screenSize.X;
         _screenHeight = screenSize.Y;
         SpritesDrawn = TextsDrawn = 0;
+        BakeOutlines();
         var bg = Premultiply(background with { A = 1f });
         Matrix transform;
         RasterizerState rasterizer;
@@ -114,10 +120,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             var l = Layout;
             _scale = l.DestWidth / screenSize.X;
-            _device.SetRenderTarget(null);
+            _device.SetRenderTarget(WindowTarget);
             // With no bars the whole window is screen: one clear to the background is the cheapest fill.
-            var pp = _device.PresentationParameters;
-            _barsShown = l.DestX > 0 || l.DestY > 0 || l.DestWidth < pp.BackBufferWidth || l.DestHeight < pp.BackBufferHeight;
+            var (ww, wh) = WindowSize;
+            _barsShown = l.DestX > 0 || l.DestY > 0 || l.DestWidth < ww || l.DestHeight < wh;
             _device.Clear(_barsShown ? XColor.Black : bg);
             if (_barsShown) DrawBars();
             _device.ScissorRectangle = new XRectangle(l.DestX, l.DestY, l.DestWidth, l.DestHeight);
@@ -238,11 +244,107 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         if (draw.Outline is { } outline && outline.A > 0 && draw.OutlineWidth > 0)
         {
             var oc = Premultiply(outline with { A = outline.A * draw.Color.A });
-            for (int i = 0; i < OutlineDirections.Length; i++)
-                f.DrawText(_batch, text, pivot + OutlineDirections[i] * draw.OutlineWidth, oc, rotation, origin, scale);
+            if (!DrawBakedOutline(draw.Measure, text, system, baked, draw.OutlineWidth / k, textW / k, textH / k, pivot, oc, rotation, origin, scale))
+                for (int i = 0; i < OutlineDirections.Length; i++)
+                    f.DrawText(_batch, text, pivot + OutlineDirections[i] * draw.OutlineWidth, oc, rotation, origin, scale);
         }
         f.DrawText(_batch, text, pivot, Premultiply(draw.Color), rotation, origin, scale);
         TextsDrawn++;
+    }
+
+    // ----- outlines drawn once ------------------------------------------------------------------
+    // A text's outline is eight copies of the text around it. Drawn each frame that is eight times the
+    // glyphs of the text itself; instead the eight copies are drawn once, in white, into a small render
+    // target kept on the text, and each frame draws that picture tinted with the outline's colour. A text
+    // whose content, size or outline changes is drawn the long way for one frame and baked again before
+    // the next (render targets are switched only before a frame's drawing starts).
+
+    private sealed class OutlineBake
+    {
+        public RenderTarget2D? Texture;
+        public string? Content;
+        public FontSystem? Font;
+        public int Size, Pad;
+        public float Width;
+        public long LastUsed;
+        public bool Queued, Kept;
+        // What the next bake draws.
+        public string? WantContent;
+        public FontSystem? WantFont;
+        public int WantSize;
+        public float WantWidth, WantW, WantH;
+
+        public bool Holds(string content, FontSystem font, int size, float width) =>
+            Texture != null && ReferenceEquals(Content, content) && ReferenceEquals(Font, font) && Size == size && Width == width;
+    }
+
+    private const int BakesPerFrame = 16;
+    private const long UnusedBakeFrames = 600;
+    private readonly List<OutlineBake> _bakes = new();
+    private readonly List<OutlineBake> _toBake = new();
+    private long _frame;
+
+    /// <summary>Outlines kept as pictures (for the benchmarks and tests).</summary>
+    public int BakedOutlines => _bakes.Count;
+
+    // Draws the text's baked outline and returns true, or asks for it to be baked and returns false.
+    private bool DrawBakedOutline(TextMeasureCache? note, string text, FontSystem font, int size, float width, float w, float h,
+        XVector2 pivot, XColor color, float rotation, XVector2 origin, XVector2 scale)
+    {
+        if (note is null) return false;
+        if (note.Backend is not OutlineBake b) note.Backend = b = new OutlineBake();
+        b.LastUsed = _frame;
+        if (b.Holds(text, font, size, width))
+        {
+            _batch.Draw(b.Texture, pivot, null, color, rotation, origin + new XVector2(b.Pad, b.Pad), scale, SpriteEffects.None, 0f);
+            return true;
+        }
+        if (!b.Queued)
+        {
+            b.Queued = true;
+            _toBake.Add(b);
+        }
+        (b.WantContent, b.WantFont, b.WantSize, b.WantWidth, b.WantW, b.WantH) = (text, font, size, width, w, h);
+        return false;
+    }
+
+    private void BakeOutlines()
+    {
+        _frame++;
+        int n = Math.Min(BakesPerFrame, _toBake.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var b = _toBake[i];
+            b.Queued = false;
+            int pad = (int)MathF.Ceiling(b.WantWidth) + 4;
+            int w = (int)MathF.Ceiling(b.WantW) + 2 * pad, h = (int)MathF.Ceiling(b.WantH) + 2 * pad;
+            if (b.Texture is not { } t || t.Width < w || t.Height < h || t.Width > w + 64 || t.Height > h + 32)
+            {
+                b.Texture?.Dispose();
+                b.Texture = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            }
+            if (!b.Kept) { b.Kept = true; _bakes.Add(b); }
+            _device.SetRenderTarget(b.Texture);
+            _device.Clear(XColor.Transparent);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            var f = b.WantFont!.GetFont(b.WantSize);
+            for (int d = 0; d < OutlineDirections.Length; d++)
+                f.DrawText(_batch, b.WantContent!, new XVector2(pad, pad) + OutlineDirections[d] * b.WantWidth, XColor.White);
+            _batch.End();
+            (b.Content, b.Font, b.Size, b.Width, b.Pad) = (b.WantContent, b.WantFont, b.WantSize, b.WantWidth, pad);
+        }
+        _toBake.RemoveRange(0, n);
+        // Outlines of texts no longer drawn (a closed popup, a destroyed label) give their pictures back.
+        if (_frame % 120 == 0)
+            for (int i = _bakes.Count - 1; i >= 0; i--)
+            {
+                var b = _bakes[i];
+                if (_frame - b.LastUsed < UnusedBakeFrames) continue;
+                b.Texture?.Dispose();
+                b.Texture = null;
+                b.Kept = false;
+                _bakes.RemoveAt(i);
+            }
     }
 
     public void End()
@@ -251,8 +353,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         WarmUp();
         _batch.End();
         _begun = false;
-        if (Target is not { } target) return;
-        // A frame drawn for a screenshot is shown in the window too (or drawn as the window would show it).
+        if (Target is not { } target)
+        {
+            if (WindowTarget != null) _device.SetRenderTarget(null);
+            return;
+        }
+        // A frame drawn for a screenshot is shown in the window too.
         _device.SetRenderTarget(WindowTarget);
         _device.Clear(XColor.Black);
         DrawBars();
@@ -316,18 +422,22 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
     }
 
+    private (int W, int H) WindowSize => WindowTarget is { } t
+        ? (t.Width, t.Height)
+        : (_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+
     // The window's bars around the screen, each filled with the side picture stretched to it.
     private void DrawBars()
     {
         if (SideArt is null || _assets.Texture(SideArt) is not { } art) return;
         var l = Layout;
-        var pp = _device.PresentationParameters;
+        var (ww, wh) = WindowSize;
         int right = l.DestX + l.DestWidth, bottom = l.DestY + l.DestHeight;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        if (l.DestX > 0) _batch.Draw(art, new XRectangle(0, 0, l.DestX, pp.BackBufferHeight), XColor.White);
-        if (right < pp.BackBufferWidth) _batch.Draw(art, new XRectangle(right, 0, pp.BackBufferWidth - right, pp.BackBufferHeight), XColor.White);
+        if (l.DestX > 0) _batch.Draw(art, new XRectangle(0, 0, l.DestX, wh), XColor.White);
+        if (right < ww) _batch.Draw(art, new XRectangle(right, 0, ww - right, wh), XColor.White);
         if (l.DestY > 0) _batch.Draw(art, new XRectangle(l.DestX, 0, l.DestWidth, l.DestY), XColor.White);
-        if (bottom < pp.BackBufferHeight) _batch.Draw(art, new XRectangle(l.DestX, bottom, l.DestWidth, pp.BackBufferHeight - bottom), XColor.White);
+        if (bottom < wh) _batch.Draw(art, new XRectangle(l.DestX, bottom, l.DestWidth, wh - bottom), XColor.White);
         _batch.End();
     }
 
@@ -340,6 +450,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        foreach (var b in _bakes) b.Texture?.Dispose();
+        _bakes.Clear();
         _pixel.Dispose();
         _batch.Dispose();
     }
