@@ -10,7 +10,7 @@ namespace Tankyard.Bench;
 
 /// <summary>
 /// The largest battle, played headless to its end: an attack battle at level 190 against twelve level-15
-/// tanks, frames of 1/60 s, no renderer. Reports simulated seconds per wall second and the bytes the game
+/// tanks (or another level and board level: <c>battle runs level tankLevel</c>), frames of 1/60 s, no renderer. Reports simulated seconds per wall second and the bytes the game
 /// thread allocated per frame (over the whole battle, and over its busiest stretch once every kind of object
 /// has been made once).
 /// </summary>
@@ -18,24 +18,25 @@ public static class BattleRun
 {
     public static void Run(string[] args)
     {
-        int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 12;
+        int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
+        int runs = Arg(1, 12), level = Arg(2, 190), tankLv = Arg(3, 15);
         var speeds = new List<double>();
-        for (int r = 0; r < runs; r++) speeds.Add(Once((ulong)(r + 1)));
+        for (int r = 0; r < runs; r++) speeds.Add(Once((ulong)(r + 1), level, tankLv));
         // The first battles also pay for compiling the game's code: the median of the second half is the figure.
         var settled = speeds.Skip(runs / 2).OrderBy(x => x).ToList();
         Console.WriteLine($"median of the last {settled.Count} battles: {settled[settled.Count / 2]:F0}x real time");
     }
 
-    private static double Once(ulong seed)
+    private static double Once(ulong seed, int level, int tankLv)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("FirstGame", 1);
-        store.SetInt("LvNum", 190);
+        store.SetInt("LvNum", level);
         store.SetInt("FactoryLv", 15);
         for (int i = 0; i < 12; i++)
         {
             store.SetInt("TankAryPos_" + i, 1);
-            store.SetInt("TankAryLv_" + i, 15);
+            store.SetInt("TankAryLv_" + i, tankLv);
             store.SetInt("TankAryType_" + i, 1 + i % 3);
         }
         using var rt = new GameRuntime(new RuntimeOptions
@@ -73,7 +74,7 @@ public static class BattleRun
         return sim / sw.Elapsed.TotalSeconds;
     }
 
-    private static string RepoAssets()
+    internal static string RepoAssets()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Tankyard.slnx"))) return Path.Combine(d.FullName, "assets");

@@ -90,28 +90,46 @@ public class BattleFlowTests
         Assert.Equal(1, b.Data.lvNum);
     }
 
+    /// <summary>A digest of every unit's state once a second of a seeded attack battle.</summary>
+    private static List<string> Play(ulong seed)
+    {
+        var b = BattleHost.Start(6, BattleHost.FullBoard(8), seed).Release();
+        var digests = new List<string>();
+        for (int s = 0; s < 40 && !b.Controller.isOver; s++)
+        {
+            b.Host.StepSeconds(1);
+            var sb = new StringBuilder();
+            foreach (var t in b.All<TankAttributes>())
+                sb.Append(CultureInfo.InvariantCulture, $"{t.GameObject.Name}:{t.Transform.Position.X:R},{t.Transform.Position.Y:R},{t.Transform.Rotation:R},{t.tankHP};");
+            foreach (var f in b.All<FortTank>()) sb.Append(CultureInfo.InvariantCulture, $"{f.GameObject.Name}:{f.tempHp};");
+            sb.Append(CultureInfo.InvariantCulture, $"{b.Controller.selfNum}/{b.Controller.enemyNum}/{b.Controller.rewardCoin}");
+            digests.Add(sb.ToString());
+        }
+        return digests;
+    }
+
     [Fact]
     public void The_same_seed_replays_the_same_battle_and_another_seed_does_not()
     {
-        static List<string> Play(ulong seed)
-        {
-            var b = BattleHost.Start(6, BattleHost.FullBoard(8), seed).Release();
-            var digests = new List<string>();
-            for (int s = 0; s < 40 && !b.Controller.isOver; s++)
-            {
-                b.Host.StepSeconds(1);
-                var sb = new StringBuilder();
-                foreach (var t in b.All<TankAttributes>())
-                    sb.Append(CultureInfo.InvariantCulture, $"{t.GameObject.Name}:{t.Transform.Position.X:R},{t.Transform.Position.Y:R},{t.Transform.Rotation:R},{t.tankHP};");
-                foreach (var f in b.All<FortTank>()) sb.Append(CultureInfo.InvariantCulture, $"{f.GameObject.Name}:{f.tempHp};");
-                sb.Append(CultureInfo.InvariantCulture, $"{b.Controller.selfNum}/{b.Controller.enemyNum}/{b.Controller.rewardCoin}");
-                digests.Add(sb.ToString());
-            }
-            return digests;
-        }
-
         var first = Play(21);
         Assert.Equal(first, Play(21));
         Assert.NotEqual(first, Play(22));
+    }
+
+    [Fact]
+    public void Battles_on_two_threads_at_once_play_as_they_do_alone()
+    {
+        var alone = Play(23);
+        var results = new List<string>[2];
+        var threads = new Thread[2];
+        for (int i = 0; i < 2; i++)
+        {
+            int k = i;
+            threads[i] = new Thread(() => results[k] = Play(23));
+            threads[i].Start();
+        }
+        foreach (var t in threads) t.Join();
+        Assert.Equal(alone, results[0]);
+        Assert.Equal(alone, results[1]);
     }
 }
