@@ -65,7 +65,7 @@ public sealed class RenderBench : Game
         _scenes.Enqueue(new Scene("board", "the main scene's board with the two starting tanks, nothing open", d => { }, null));
         _scenes.Enqueue(new Scene("full board", "twelve tanks of every kind and many levels earning and popping \"+N\"", FullBoard, null));
         _scenes.Enqueue(new Scene("busiest popup", "the tank warehouse open over a full board (its most drawn popup)", FullBoard, h => ClickAndSettle(h, "tankInfoBtn")));
-        _scenes.Enqueue(new Scene("battle", "a battle of level 1 under way with six tanks a side", FullBoard, h =>
+        _scenes.Enqueue(new Scene("battle", "a battle of level 1 four seconds in, the twelve board tanks against the level's enemies", FullBoard, h =>
         {
             ClickAndSettle(h, "startBtn");
             h.StepUntil(() => h.Runtime.ActiveScene == "FightScene", 600);
@@ -300,7 +300,7 @@ public sealed class RenderBench : Game
             if (d.Outline is { } o && o.A > 0 && d.OutlineWidth > 0)
             {
                 var oc = MonoGameRenderer.Premultiply(o with { A = o.A * d.Color.A });
-                foreach (var dir in new[] { new XVector2(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f) })
+                foreach (var dir in MonoGameRenderer.OutlineDirections)
                     bare.Ops.Add(new BareOp(null, f, text, pivot + dir * d.OutlineWidth, default, oc, rot, origin, new XVector2(k, k)));
             }
             bare.Ops.Add(new BareOp(null, f, text, pivot, default, MonoGameRenderer.Premultiply(d.Color), rot, origin, new XVector2(k, k)));

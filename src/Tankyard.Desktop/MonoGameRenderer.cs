@@ -26,8 +26,8 @@ namespace Tankyard.Desktop;
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IDisposable
 {
-    // Unit offsets of the outline's copies: the eight compass directions.
-    private static readonly XVector2[] OutlineDirections =
+    /// <summary>Unit offsets of an outline's copies of its text: the eight compass directions.</summary>
+    public static readonly XVector2[] OutlineDirections =
     {
         new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),

@@ -17,8 +17,9 @@ public sealed record HostSetup(
 /// The game's window: a portrait window showing the virtual phone screen scaled to fit, resizable, F11
 /// for full screen. Each update feeds the pointer (mouse, or the input script) and runs one frame of the
 /// game; each draw renders the frame straight into the window, scaled (a run that writes a screenshot
-/// draws its last two frames into a render target of the virtual screen's size instead). In play a <see cref="FramePacer"/> holds the loop to the display's refresh rate, sleeping
-/// between frames even where vsync is not honoured. With --frames every frame lasts exactly 1/60 s of
+/// draws its last two frames into a render target of the virtual screen's size instead). In play a
+/// <see cref="FramePacer"/> holds the loop to the display's refresh rate, sleeping between frames even
+/// where vsync is not honoured. With --frames every frame lasts exactly 1/60 s of
 /// game time and the loop runs unthrottled. Every game frame is followed by its draw and present
 /// (MonoGame's own update before the loop starts runs no game frame).
 /// </summary>
@@ -130,7 +131,6 @@ public sealed class TankyardWindow : Game
     {
         try
         {
-            var log = _setup.Log;
             _layout = ScreenLayout.For(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
             _runtime = _opening.GetAwaiter().GetResult();
@@ -286,12 +286,20 @@ public sealed class TankyardWindow : Game
         var path = _setup.Options.Screenshot;
         if (path is null || _screenshotDone || _target is null) return;
         _screenshotDone = true;
+        // Writing the PNG is not the game's work: it is left out of the frame's time.
+        long started = Stopwatch.GetTimestamp();
+        try { WriteScreenshots(path, _target); }
+        finally { _frameStart += Stopwatch.GetTimestamp() - started; }
+    }
+
+    private void WriteScreenshots(string path, RenderTarget2D target)
+    {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // The software renderer may still be drawing this frame: wait, or the PNG shows an older one.
         if (!GpuSync.Finish()) _setup.Log.Info("glFinish not found: the screenshot may lag the last frame");
         using (var file = File.Create(path))
-            _target.SaveAsPng(file, _target.Width, _target.Height);
+            target.SaveAsPng(file, target.Width, target.Height);
         _setup.Log.Info($"screenshot of frame {_frames} written to {path}");
         if (_setup.Options.WindowScreenshot is { } windowPath) TakeWindowScreenshot(windowPath);
     }
