@@ -35,6 +35,15 @@ public static class GuideLayout
 
     private static readonly Color Ink = Color.FromBytes(40, 34, 60);
 
+    /// <summary>Instantiates a guide template as a child of <paramref name="page"/>, keeping its world placement, under <paramref name="name"/>.</summary>
+    public static GameObject Adopt(Transform page, string template, string name)
+    {
+        var o = page.GameObject.Runtime.Instantiate(template);
+        o.Name = name;
+        o.Transform.SetParent(page, keepWorldPosition: true);
+        return o;
+    }
+
     public static void Register(Registry registry)
     {
         registry.RegisterTemplate(GuidePaths.GuideImg, BuildBackdrop);

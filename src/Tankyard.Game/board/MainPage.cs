@@ -486,14 +486,7 @@ public sealed class MainPage : Component
         line.SetActive(true);
     }
 
-    /// <summary>Instantiates a guide template as a child of the page, keeping its world placement, under the field's name.</summary>
-    private GameObject Adopt(string template, string name)
-    {
-        var o = Instantiate(template);
-        o.Name = name;
-        o.Transform.SetParent(Transform, keepWorldPosition: true);
-        return o;
-    }
+    private GameObject Adopt(string template, string name) => GuideLayout.Adopt(Transform, template, name);
 
     private Vector2 SlotPosition(int slot) => Transform.Find(SlotNames[slot])?.Position ?? Transform.Position;
 

@@ -394,13 +394,7 @@ public sealed class FactoryPage : Component
 
     // ----- helpers ------------------------------------------------------------------------------
 
-    private GameObject Adopt(string template, string name)
-    {
-        var o = Instantiate(template);
-        o.Name = name;
-        o.Transform.SetParent(Transform, keepWorldPosition: true);
-        return o;
-    }
+    private GameObject Adopt(string template, string name) => GuideLayout.Adopt(Transform, template, name);
 
     private void DestroyGuideObject(ref GameObject? o)
     {
