@@ -74,7 +74,7 @@ public static class BattleRun
         return sim / sw.Elapsed.TotalSeconds;
     }
 
-    private static string RepoAssets()
+    internal static string RepoAssets()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Tankyard.slnx"))) return Path.Combine(d.FullName, "assets");

@@ -56,9 +56,10 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     private WorldShape[] _shapes = new WorldShape[64];
     private SweepEntry[] _sweep = new SweepEntry[64];
     private float[] _sweepKeys = new float[64];
-    private int[] _triggerAt = new int[64];
-    private int _found;
     private int[] _segment = new int[65];
+    private readonly int[] _bucketStart = new int[BucketCount + 1];
+    private readonly int[] _bucketFill = new int[BucketCount];
+    private int _found;
     private int[] _pairLo = new int[256], _pairHi = new int[256], _pairOrder = new int[256], _pairScratch = new int[256];
     private readonly uint[] _layerMasks = new uint[Collider2D.LayerCount];
     private readonly PairTracker _collisions = new();
@@ -336,10 +337,8 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     {
         public float Lo, Hi, AcrossLo, AcrossHi;
         public int Index;
-        public int Layer;
         /// <summary>Its body's serial (negative) or its own serial: equal groups never meet.</summary>
         public int Group;
-        public bool Trigger;
     }
 
     private void CollectTriggers()
@@ -359,7 +358,6 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
             _shapes = new WorldShape[size];
             _sweep = new SweepEntry[size];
             _sweepKeys = new float[size];
-            _triggerAt = new int[size];
             _segment = new int[size + 1];
         }
 
@@ -372,48 +370,42 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
             loY = MathF.Min(loY, centre.Y); hiY = MathF.Max(hiY, centre.Y);
         }
         bool alongY = hiY - loY >= hiX - loX;
+
+        // Entries go into buckets by layer and by trigger or solid, each bucket sorted along the sweep axis: only
+        // buckets that can meet (layers that meet, at least one side a trigger) are swept against each other, so
+        // solids never walk past solids and a zone never walks past layers it ignores.
+        var starts = _bucketStart;
+        Array.Clear(starts);
+        for (int i = 0; i < n; i++) starts[Bucket(_live[i]) + 1]++;
+        for (int b = 0; b < BucketCount; b++) starts[b + 1] += starts[b];
+        var fill = _bucketFill;
+        Array.Copy(starts, fill, BucketCount);
         for (int i = 0; i < n; i++)
         {
             var c = _live[i];
             ref readonly var sh = ref c.Shape;
             _shapes[i] = sh;
             int group = c.AttachedBody is { } body ? -1 - body.Serial : c.Serial;
-            _sweep[i] = alongY
-                ? new SweepEntry { Lo = sh.Min.Y, Hi = sh.Max.Y, AcrossLo = sh.Min.X, AcrossHi = sh.Max.X, Index = i, Layer = c.LayerIndex, Group = group, Trigger = c.IsTrigger }
-                : new SweepEntry { Lo = sh.Min.X, Hi = sh.Max.X, AcrossLo = sh.Min.Y, AcrossHi = sh.Max.Y, Index = i, Layer = c.LayerIndex, Group = group, Trigger = c.IsTrigger };
-            _sweepKeys[i] = _sweep[i].Lo;
+            int at = fill[Bucket(c)]++;
+            _sweep[at] = alongY
+                ? new SweepEntry { Lo = sh.Min.Y, Hi = sh.Max.Y, AcrossLo = sh.Min.X, AcrossHi = sh.Max.X, Index = i, Group = group }
+                : new SweepEntry { Lo = sh.Min.X, Hi = sh.Max.X, AcrossLo = sh.Min.Y, AcrossHi = sh.Max.Y, Index = i, Group = group };
+            _sweepKeys[at] = _sweep[at].Lo;
         }
-        Array.Sort(_sweepKeys, _sweep, 0, n);
+        for (int b = 0; b < BucketCount; b++)
+            if (starts[b + 1] - starts[b] > 1) Array.Sort(_sweepKeys, _sweep, starts[b], starts[b + 1] - starts[b]);
 
-        // Where the triggers stand in the sweep order: a solid only looks ahead at triggers, never at other solids.
-        int triggers = 0;
-        for (int s = 0; s < n; s++) if (_sweep[s].Trigger) _triggerAt[triggers++] = s;
-
-        // Candidates whose bounds meet, at least one a trigger, on layers that meet; then the exact shapes.
-        // Each pair is found once, from the one of the two that comes first in the sweep.
+        // Candidates whose bounds meet, then the exact shapes.
         _found = 0;
-        int nextTrigger = 0;
-        for (int s = 0; s < n; s++)
+        for (int x = 0; x < BucketCount; x++)
         {
-            ref readonly var ea = ref _sweep[s];
-            if (ea.Trigger)
+            if (starts[x] == starts[x + 1]) continue;
+            uint meets = _layerMasks[x >> 1];
+            for (int y = x; y < BucketCount; y++)
             {
-                nextTrigger++;
-                for (int t = s + 1; t < n; t++)
-                {
-                    ref readonly var eb = ref _sweep[t];
-                    if (eb.Lo > ea.Hi) break;
-                    Consider(ea, eb);
-                }
-            }
-            else
-            {
-                for (int k = nextTrigger; k < triggers; k++)
-                {
-                    ref readonly var eb = ref _sweep[_triggerAt[k]];
-                    if (eb.Lo > ea.Hi) break;
-                    Consider(ea, eb);
-                }
+                if (starts[y] == starts[y + 1] || (meets & (1u << (y >> 1))) == 0 || ((x | y) & 1) == 0) continue;
+                if (x == y) SweepWithin(starts[x], starts[x + 1]);
+                else SweepAcross(starts[x], starts[x + 1], starts[y], starts[y + 1]);
             }
         }
         int found = _found;
@@ -431,10 +423,62 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         }
     }
 
-    /// <summary>Records the pair when the across-axis bounds meet, the layers meet, they belong to different bodies and objects, and the shapes overlap.</summary>
-    private void Consider(in SweepEntry ea, in SweepEntry eb)
+    private const int BucketCount = Collider2D.LayerCount * 2;
+
+    /// <summary>The sweep bucket of a collider: its layer, twice, plus one for a trigger.</summary>
+    private static int Bucket(Collider2D c) => c.LayerIndex * 2 + (c.IsTrigger ? 1 : 0);
+
+    /// <summary>Every two entries of one sorted bucket whose spans along the sweep axis meet.</summary>
+    private void SweepWithin(int from, int to)
     {
-        if (eb.AcrossLo > ea.AcrossHi || ea.AcrossLo > eb.AcrossHi || (_layerMasks[ea.Layer] & (1u << eb.Layer)) == 0 || ea.Group == eb.Group) return;
+        for (int s = from; s < to; s++)
+        {
+            ref readonly var ea = ref _sweep[s];
+            for (int t = s + 1; t < to; t++)
+            {
+                ref readonly var eb = ref _sweep[t];
+                if (eb.Lo > ea.Hi) break;
+                Candidate(ea, eb);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every entry of one sorted bucket with every entry of another whose spans meet: each pair once, found from the
+    /// entry that starts first (from the first bucket's entry when both start at the same place).
+    /// </summary>
+    private void SweepAcross(int aFrom, int aTo, int bFrom, int bTo)
+    {
+        int first = bFrom;
+        for (int s = aFrom; s < aTo; s++)
+        {
+            ref readonly var ea = ref _sweep[s];
+            while (first < bTo && _sweep[first].Lo < ea.Lo) first++;
+            for (int t = first; t < bTo; t++)
+            {
+                ref readonly var eb = ref _sweep[t];
+                if (eb.Lo > ea.Hi) break;
+                Candidate(ea, eb);
+            }
+        }
+        first = aFrom;
+        for (int t = bFrom; t < bTo; t++)
+        {
+            ref readonly var eb = ref _sweep[t];
+            while (first < aTo && _sweep[first].Lo <= eb.Lo) first++;
+            for (int s = first; s < aTo; s++)
+            {
+                ref readonly var ea = ref _sweep[s];
+                if (ea.Lo > eb.Hi) break;
+                Candidate(ea, eb);
+            }
+        }
+    }
+
+    /// <summary>Two entries whose spans along the sweep axis meet: kept when their bounds across meet too and the exact shapes touch.</summary>
+    private void Candidate(in SweepEntry ea, in SweepEntry eb)
+    {
+        if (eb.AcrossLo > ea.AcrossHi || ea.AcrossLo > eb.AcrossHi || ea.Group == eb.Group) return;
         int lo = Math.Min(ea.Index, eb.Index), hi = Math.Max(ea.Index, eb.Index);
         if (!WorldShape.Overlap(_shapes[lo], _shapes[hi]) || _live[lo].GameObject == _live[hi].GameObject) return;
         if (_found == _pairLo.Length) { Array.Resize(ref _pairLo, _found * 2); Array.Resize(ref _pairHi, _found * 2); }

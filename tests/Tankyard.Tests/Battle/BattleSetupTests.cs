@@ -136,6 +136,23 @@ public class BattleSetupTests
     }
 
     [Fact]
+    public void Every_template_and_picture_of_the_battle_loads_without_an_error()
+    {
+        var b = BattleHost.Start(1, new[] { (0, 1, 1) });
+        foreach (var path in b.Runtime.Registry.TemplatePaths.Where(p => p.StartsWith("Prefabs/") && !p.StartsWith("Prefabs/UIPrefabs/")).ToList())
+            b.Runtime.Instantiate(path, b.Controller.Transform).Transform.Position = new Vector2(0, 30);
+        b.Host.Step(2);
+        Assert.DoesNotContain(b.Game.Log.Lines, l => l.StartsWith("error"));
+        // Every tank picture of both sides, all levels.
+        foreach (var prefix in new[] { "A_Tank/A", "B_Tank/B", "C_Tank/C" })
+            for (int lv = 1; lv <= 15; lv++)
+            {
+                Assert.True(b.Runtime.Assets.SpriteExists("Image/TankImg/SelfTankImg/" + prefix + lv));
+                Assert.True(b.Runtime.Assets.SpriteExists("Image/TankImg/EnemyTank/" + prefix + "-" + lv));
+            }
+    }
+
+    [Fact]
     public void The_camera_shows_the_whole_frame_and_the_backdrop_of_the_battle_kind()
     {
         var b = BattleHost.Start(6, new[] { (0, 1, 1) });

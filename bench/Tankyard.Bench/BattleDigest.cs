@@ -1,0 +1,96 @@
+using System.Globalization;
+using Tankyard.Battle;
+using Tankyard.Core;
+using Tankyard.Engine.Core;
+using Tankyard.Engine.Diagnostics;
+using Tankyard.Engine.Storage;
+using Tankyard.Engine.Timing;
+
+namespace Tankyard.Bench;
+
+/// <summary>
+/// A fingerprint of whole battles, for work on speed: plays seeded battles at several levels and boards to their
+/// end and prints, per battle, a hash of every object's name, tag, activity, position and rotation and of each
+/// unit's hit points after every frame. Two builds that print the same lines played the same battles frame for
+/// frame; keep the output of the build before a change and compare it with the one after.
+/// </summary>
+public static class BattleDigest
+{
+    private static readonly (int Level, int BoardLevel, int Tanks)[] Cases =
+    {
+        (1, 3, 12), (6, 8, 12), (20, 6, 12), (35, 12, 12), (60, 12, 8), (100, 15, 12), (100, 1, 1), (150, 15, 12), (190, 15, 12),
+    };
+
+    public static void Run(string[] args)
+    {
+        int seeds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        foreach (var (level, lv, tanks) in Cases)
+            for (ulong seed = 1; seed <= (ulong)seeds; seed++)
+            {
+                var (hash, frames, won) = Play(level, lv, tanks, seed);
+                Console.WriteLine($"level {level} board {tanks}x{lv} seed {seed}: {(won ? "won" : "lost")} after {frames} frames, digest {hash:x16}");
+            }
+    }
+
+    private static (ulong Hash, int Frames, bool Won) Play(int level, int boardLevel, int tanks, ulong seed)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("FirstGame", 1);
+        store.SetInt("LvNum", level);
+        store.SetInt("FactoryLv", boardLevel);
+        for (int i = 0; i < 12; i++)
+        {
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            store.SetInt("TankAryPos_" + n, i < tanks ? 1 : 0);
+            store.SetInt("TankAryLv_" + n, i < tanks ? boardLevel : 0);
+            store.SetInt("TankAryType_" + n, i < tanks ? 1 + i % 3 : 0);
+        }
+        using var rt = new GameRuntime(new RuntimeOptions
+        {
+            Store = store, AssetsDirectory = BattleRun.RepoAssets(), Log = new MemoryLog(), WallClock = new ManualWallClock(DateTimeOffset.UnixEpoch),
+            Seed = seed,
+        });
+        TankyardGame.Configure(rt, new GameSettings { NoFill = true });
+        rt.LoadSceneNow(TankyardGame.FirstScene);
+        for (int f = 0; f < 600 && rt.ActiveScene != "MainScene"; f++) rt.Frame(1 / 60f);
+        rt.LoadScene("FightScene");
+        rt.Frame(1 / 60f);
+        rt.Frame(1 / 60f);
+        var c = GameController.Instance;
+        c.gameIsPause = true;
+        ulong h = 14695981039346656037UL;
+        int frames = 0;
+        while (!c.isOver && frames < 60 * 600)
+        {
+            rt.Frame(1 / 60f);
+            frames++;
+            foreach (var root in rt.RootObjects) h = Mix(h, root.Transform);
+            h = Mix(h, (ulong)c.selfNum << 32 | (uint)c.enemyNum);
+            h = Mix(h, (ulong)c.rewardCoin);
+        }
+        return (h, frames, c.selfNum > 0);
+    }
+
+    private static ulong Mix(ulong h, ulong v)
+    {
+        h ^= v;
+        h *= 1099511628211UL;
+        return h ^ (h >> 29);
+    }
+
+    private static ulong Mix(ulong h, Transform t)
+    {
+        var o = t.GameObject;
+        if (o.IsDestroyed) return h;
+        foreach (char ch in o.Name) h = Mix(h, ch);
+        foreach (char ch in o.Tag) h = Mix(h, ch);
+        h = Mix(h, o.ActiveInHierarchy ? 1UL : 0UL);
+        var p = t.Position;
+        h = Mix(h, (ulong)BitConverter.SingleToUInt32Bits(p.X) << 32 | BitConverter.SingleToUInt32Bits(p.Y));
+        h = Mix(h, BitConverter.SingleToUInt32Bits(t.Rotation));
+        if (o.GetComponent<TankAttributes>() is { } tank) h = Mix(h, (ulong)(uint)tank.tankHP << 32 | (uint)tank.tankSpeed);
+        if (o.GetComponent<FortTank>() is { } fort) h = Mix(h, (uint)fort.tempHp);
+        for (int i = 0; i < t.ChildCount; i++) h = Mix(h, t.GetChild(i));
+        return h;
+    }
+}
