@@ -104,7 +104,6 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _screenWidth = screenSize.X;
         _screenHeight = screenSize.Y;
         SpritesDrawn = TextsDrawn = 0;
-        BakeOutlines();
         var bg = Premultiply(background with { A = 1f });
         Matrix transform;
         RasterizerState rasterizer;
@@ -244,107 +243,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         if (draw.Outline is { } outline && outline.A > 0 && draw.OutlineWidth > 0)
         {
             var oc = Premultiply(outline with { A = outline.A * draw.Color.A });
-            if (!DrawBakedOutline(draw.Measure, text, system, baked, draw.OutlineWidth / k, textW / k, textH / k, pivot, oc, rotation, origin, scale))
-                for (int i = 0; i < OutlineDirections.Length; i++)
-                    f.DrawText(_batch, text, pivot + OutlineDirections[i] * draw.OutlineWidth, oc, rotation, origin, scale);
+            for (int i = 0; i < OutlineDirections.Length; i++)
+                f.DrawText(_batch, text, pivot + OutlineDirections[i] * draw.OutlineWidth, oc, rotation, origin, scale);
         }
         f.DrawText(_batch, text, pivot, Premultiply(draw.Color), rotation, origin, scale);
         TextsDrawn++;
-    }
-
-    // ----- outlines drawn once ------------------------------------------------------------------
-    // A text's outline is eight copies of the text around it. Drawn each frame that is eight times the
-    // glyphs of the text itself; instead the eight copies are drawn once, in white, into a small render
-    // target kept on the text, and each frame draws that picture tinted with the outline's colour. A text
-    // whose content, size or outline changes is drawn the long way for one frame and baked again before
-    // the next (render targets are switched only before a frame's drawing starts).
-
-    private sealed class OutlineBake
-    {
-        public RenderTarget2D? Texture;
-        public string? Content;
-        public FontSystem? Font;
-        public int Size, Pad;
-        public float Width;
-        public long LastUsed;
-        public bool Queued, Kept;
-        // What the next bake draws.
-        public string? WantContent;
-        public FontSystem? WantFont;
-        public int WantSize;
-        public float WantWidth, WantW, WantH;
-
-        public bool Holds(string content, FontSystem font, int size, float width) =>
-            Texture != null && ReferenceEquals(Content, content) && ReferenceEquals(Font, font) && Size == size && Width == width;
-    }
-
-    private const int BakesPerFrame = 16;
-    private const long UnusedBakeFrames = 600;
-    private readonly List<OutlineBake> _bakes = new();
-    private readonly List<OutlineBake> _toBake = new();
-    private long _frame;
-
-    /// <summary>Outlines kept as pictures (for the benchmarks and tests).</summary>
-    public int BakedOutlines => _bakes.Count;
-
-    // Draws the text's baked outline and returns true, or asks for it to be baked and returns false.
-    private bool DrawBakedOutline(TextMeasureCache? note, string text, FontSystem font, int size, float width, float w, float h,
-        XVector2 pivot, XColor color, float rotation, XVector2 origin, XVector2 scale)
-    {
-        if (note is null) return false;
-        if (note.Backend is not OutlineBake b) note.Backend = b = new OutlineBake();
-        b.LastUsed = _frame;
-        if (b.Holds(text, font, size, width))
-        {
-            _batch.Draw(b.Texture, pivot, null, color, rotation, origin + new XVector2(b.Pad, b.Pad), scale, SpriteEffects.None, 0f);
-            return true;
-        }
-        if (!b.Queued)
-        {
-            b.Queued = true;
-            _toBake.Add(b);
-        }
-        (b.WantContent, b.WantFont, b.WantSize, b.WantWidth, b.WantW, b.WantH) = (text, font, size, width, w, h);
-        return false;
-    }
-
-    private void BakeOutlines()
-    {
-        _frame++;
-        int n = Math.Min(BakesPerFrame, _toBake.Count);
-        for (int i = 0; i < n; i++)
-        {
-            var b = _toBake[i];
-            b.Queued = false;
-            int pad = (int)MathF.Ceiling(b.WantWidth) + 4;
-            int w = (int)MathF.Ceiling(b.WantW) + 2 * pad, h = (int)MathF.Ceiling(b.WantH) + 2 * pad;
-            if (b.Texture is not { } t || t.Width < w || t.Height < h || t.Width > w + 64 || t.Height > h + 32)
-            {
-                b.Texture?.Dispose();
-                b.Texture = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            }
-            if (!b.Kept) { b.Kept = true; _bakes.Add(b); }
-            _device.SetRenderTarget(b.Texture);
-            _device.Clear(XColor.Transparent);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-            var f = b.WantFont!.GetFont(b.WantSize);
-            for (int d = 0; d < OutlineDirections.Length; d++)
-                f.DrawText(_batch, b.WantContent!, new XVector2(pad, pad) + OutlineDirections[d] * b.WantWidth, XColor.White);
-            _batch.End();
-            (b.Content, b.Font, b.Size, b.Width, b.Pad) = (b.WantContent, b.WantFont, b.WantSize, b.WantWidth, pad);
-        }
-        _toBake.RemoveRange(0, n);
-        // Outlines of texts no longer drawn (a closed popup, a destroyed label) give their pictures back.
-        if (_frame % 120 == 0)
-            for (int i = _bakes.Count - 1; i >= 0; i--)
-            {
-                var b = _bakes[i];
-                if (_frame - b.LastUsed < UnusedBakeFrames) continue;
-                b.Texture?.Dispose();
-                b.Texture = null;
-                b.Kept = false;
-                _bakes.RemoveAt(i);
-            }
     }
 
     public void End()
@@ -450,8 +353,6 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var b in _bakes) b.Texture?.Dispose();
-        _bakes.Clear();
         _pixel.Dispose();
         _batch.Dispose();
     }

@@ -99,9 +99,6 @@ public sealed class TextMeasureCache
     public int Size;
     public float Width, Height;
 
-    /// <summary>Whatever else the renderer keeps for this text between frames (the desktop: its outline, drawn once).</summary>
-    public object? Backend;
-
     /// <summary>True when the note holds the size of exactly this content in this font at this size.</summary>
     public bool Holds(string content, object font, int size) =>
         ReferenceEquals(Content, content) && ReferenceEquals(Font, font) && Size == size;
