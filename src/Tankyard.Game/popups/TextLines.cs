@@ -87,6 +87,24 @@ public sealed class TextLines : Component
             }
         }
         if (start < text.Length) into.Add(text.Substring(start));
+        KeepLastLineCompany(fontSize, into);
+    }
+
+    /// <summary>
+    /// A message does not end on a line of one word: the last word of the line above moves down to
+    /// join it, when the two fit a line and the line above keeps a word of its own.
+    /// </summary>
+    private void KeepLastLineCompany(float fontSize, List<string> lines)
+    {
+        int n = lines.Count;
+        if (n < 2 || lines[n - 1].Contains(' ')) return;
+        string above = lines[n - 2];
+        int cut = above.LastIndexOf(' ');
+        if (cut <= 0) return;
+        string joined = above.Substring(cut + 1) + " " + lines[n - 1];
+        if (Measure(joined, fontSize) > MaxWidth) return;
+        lines[n - 2] = above.Substring(0, cut);
+        lines[n - 1] = joined;
     }
 
     /// <summary>Width of a line in the game's font at a size.</summary>

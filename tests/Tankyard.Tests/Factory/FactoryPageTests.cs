@@ -165,6 +165,28 @@ public class FactoryPageTests
     }
 
     [Fact]
+    public void A_list_build_cut_short_by_hiding_the_page_carries_on_at_the_next_showing()
+    {
+        var b = BoardHost.Start(d => { d.fcTankUpLv = 5; AllKindsAt(d, 5); });
+        b.Click("factoryBtn");
+        var page = Page(b);
+        b.Host.StepSeconds(0.2);
+        var panel = b.Runtime.FindAll("MainPanel").Single().GetComponent<Tankyard.Board.MainPanel>()!;
+        panel.ReturnBtn();                                   // not the locked button: the page hidden from elsewhere
+        int built = Offers(page).Count;
+        Assert.InRange(built, 1, 14);
+        b.Host.StepSeconds(0.5);
+        Assert.Equal(built, Offers(page).Count);             // nothing is built while hidden
+
+        panel.FactoryBtn();
+        b.Host.StepUntil(() => !page.IsBuilding, 600);
+        b.Host.Step();
+        Assert.Equal(Enumerable.Range(1, 15).Reverse(), Offers(page).Select(o => o.id));
+        Assert.True(page.returnBtn.GetComponent<Button>()!.Interactable);
+        Assert.True(UpgradeButton(page).Interactable == (b.Data.coinNum >= b.Tables.facUp[4]));
+    }
+
+    [Fact]
     public void Leaving_and_coming_back_keeps_the_list_and_slides_the_parts_in_again()
     {
         var b = BoardHost.Start();

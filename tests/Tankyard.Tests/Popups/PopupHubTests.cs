@@ -203,6 +203,25 @@ public class PopupHubTests
         Assert.Equal(0, p.Hub.tipsText.Color.A);            // the whole text is kept, but drawn by the lines
     }
 
+    [Theory]
+    [InlineData(Tankyard.Board.MainPage.NoRoomMessage)]
+    [InlineData(Tankyard.Board.MainPage.NoCoinsMessage)]
+    [InlineData(TipPage.InsufficientDiamonds)]
+    [InlineData(Tankyard.Factory.DiaTankModel.NoDiamondsMessage)]
+    [InlineData(Tankyard.Factory.DiaTankModel.BoughtMessage)]
+    [InlineData("Recycle tank to get 12.5k gold coins.")]
+    [InlineData("Drag tank here to recycle tank to get half of the coins!")]
+    public void A_message_never_ends_on_a_line_of_one_word(string message)
+    {
+        var p = new PopupGame();
+        p.Hub.RecoverTips(message);
+        p.Settle();
+        var lines = TipLines(p).Where(l => l.Content.Length > 0).ToList();
+        Assert.Equal(message, DrawnLines(p));
+        if (lines.Count > 1) Assert.Contains(' ', lines[^1].Content);
+        Assert.All(lines, l => Assert.True(TextLines.Measure(l.Content, l.FontSize) <= 540, l.Content));
+    }
+
     private static List<Text> TipLines(PopupGame p) => p.Hub.tipsTxt.GetComponent<TextLines>()!.Lines.ToList();
 
     private static string DrawnLines(PopupGame p) => string.Join(" ", TipLines(p).Select(l => l.Content).Where(c => c.Length > 0));

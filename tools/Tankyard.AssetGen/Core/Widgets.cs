@@ -127,8 +127,9 @@ public static class Widgets
         Shape(c, p, new Look(top, bottom, Ink, 3, 3, 3, 90, 0));
         c.Save();
         c.ClipPath(p, SKClipOperation.Intersect, true);
-        using var sh = Fill(A(SKColors.Black, 0.22f));
-        c.DrawRect(3, 3, w, (h - 8) * 0.3f, sh);
+        // A soft inner shadow under the top rim, fading out: no hard band across the face.
+        using var sh = Linear(new SKPoint(0, 3), new SKPoint(0, 3 + (h - 8) * 0.45f), new[] { A(SKColors.Black, 0.2f), A(SKColors.Black, 0f) });
+        c.DrawRect(3, 3, w, (h - 8) * 0.45f, sh);
         c.Restore();
     }
 

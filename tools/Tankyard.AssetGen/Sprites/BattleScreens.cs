@@ -22,8 +22,9 @@ public static class BattleScreens
         set.Png(b, "Image/GameImg/Fight_type_3", 640, 220, c => TypeBanner(c, 640, 220, "ASSAULT", "Storm the forts - two waves!", Palette.Red));
         set.Png(b, "Image/GameImg/fight_banner_bg", 750, 260, c => BannerBack(c, 750, 260));
         set.Png(b, "Image/GameImg/start_go", 440, 280, c => StartGo(c, 440, 280));
-        set.Png(b, "Image/GameImg/cloud_1", 820, 1400, c => Cloud(c, 820, 1400, leftSide: true));
-        set.Png(b, "Image/GameImg/cloud_2", 820, 1400, c => Cloud(c, 820, 1400, leftSide: false));
+        // Taller than the tallest screen a backdrop covers, so no top or bottom edge ever shows.
+        set.Png(b, "Image/GameImg/cloud_1", 820, 1900, c => Cloud(c, 820, 1900, leftSide: true));
+        set.Png(b, "Image/GameImg/cloud_2", 820, 1900, c => Cloud(c, 820, 1900, leftSide: false));
 
         const string r = "Victory and defeat";
         set.Png(r, "Image/UIImages/WinPage/light", 760, 760, c => Light(c, 760, Hex(0xFFF1A0), 0.85f));
@@ -198,41 +199,38 @@ public static class BattleScreens
         Text(c, "FIGHT!", w / 2f, h / 2f, 112, SKColors.White, Hex(0xFFF1B8), Hex(0x8A2A00), 9, w - 60, 6);
     }
 
+    /// <summary>
+    /// A wall of cloud for the battle transition; its billowy edge faces the middle of the screen. The
+    /// body is opaque from its outer side to well past the middle of the closed pair (the two walls
+    /// overlap by 220 pixels there), so they meet with no seam; the billows are soft, feathered puffs
+    /// with no outline, and the wall runs off the picture at its top and bottom.
+    /// </summary>
     private static void Cloud(SKCanvas c, int w, int h, bool leftSide)
     {
-        // A wall of puffy clouds; its billowy edge faces the middle of the screen.
         var rng = new Rng(leftSide ? 81u : 82u);
         c.Save();
         if (!leftSide) c.Scale(-1, 1, w / 2f, 0);
-        float edge = w - 150;
-        using var body = new SKPath();
-        body.AddRect(new SKRect(0, 0, edge - 40, h));
-        using var back = Fill(Hex(0xDDE8F6));
-        // puffs from the back (left, darker) to the front edge (right, white), drawn as separate shaded balls
-        var puffs = new List<(float x, float y, float r)>();
-        for (float y = -60; y < h + 100; y += rng.Range(95, 130)) puffs.Add((edge + rng.Range(-20, 30), y, rng.Range(95, 130)));
-        for (int i = 0; i < 22; i++) puffs.Add((rng.Range(60, edge - 60), rng.Range(-40, h + 40), rng.Range(90, 150)));
-        puffs.Sort((a, b) => a.x.CompareTo(b.x));
-        using var basePath = new SKPath();
-        basePath.AddRect(new SKRect(0, 0, edge - 40, h));
-        foreach (var p in puffs) basePath.AddCircle(p.x, p.y, p.r);
-        using var u = basePath.Simplify() ?? new SKPath(basePath);
-        Shadow(c, u, 14, 10, 18, 80);
-        using (var f = Fill(Hex(0xD3E2F4))) c.DrawPath(u, f);
-        c.Save();
-        c.ClipPath(u, SKClipOperation.Intersect, true);
-        foreach (var (x, y, r) in puffs)
+        float edge = w - 130;
+        var body = Hex(0xEEF4FC);
+        // The opaque body, shaded a touch bluer towards its foot.
+        using (var fill = Linear(new SKPoint(0, 0), new SKPoint(0, h), new[] { Hex(0xF6FAFF), body, Hex(0xE2ECF8) }, new[] { 0f, 0.5f, 1f }))
+            c.DrawRect(0, -10, edge - 40, h + 20, fill);
+        // Billows along the edge: soft puffs that fade out at their rim.
+        for (float y = -80; y < h + 120; y += rng.Range(90, 140))
         {
-            using var ball = Radial(new SKPoint(x - r * 0.25f, y - r * 0.35f), r * 1.1f, new[] { SKColors.White, Hex(0xF2F7FD), Hex(0xC9DAF0) }, new[] { 0f, 0.6f, 1f });
-            c.DrawCircle(x, y, r, ball);
-            using var rim = Stroke(A(Hex(0xA9C2E2), 0.8f), 4);
-            using var arc = new SKPath();
-            arc.AddArc(new SKRect(x - r, y - r, x + r, y + r), 10, 150);
-            c.DrawPath(arc, rim);
+            float r = rng.Range(110, 170), x = edge + rng.Range(-70, 10);
+            using var puff = Radial(new SKPoint(x, y), r, new[] { body, body, body.WithAlpha(0) }, new[] { 0f, 0.7f, 1f });
+            c.DrawCircle(x, y, r, puff);
         }
-        c.Restore();
-        using var outline = Stroke(Hex(0x9DB8DA), 5);
-        c.DrawPath(u, outline);
+        // Texture inside: highlights lit from the upper left and faint blue hollows, all feathered.
+        for (int i = 0; i < 30; i++)
+        {
+            float x = rng.Range(40, edge - 20), y = rng.Range(-40, h + 40), r = rng.Range(110, 190);
+            using var lo = Radial(new SKPoint(x + r * 0.2f, y + r * 0.4f), r, new[] { A(Hex(0xC9DAEF), 0.35f), A(Hex(0xC9DAEF), 0f) }, new[] { 0f, 1f });
+            c.DrawCircle(x + r * 0.2f, y + r * 0.4f, r, lo);
+            using var hi = Radial(new SKPoint(x, y), r, new[] { A(SKColors.White, 0.75f), A(SKColors.White, 0.3f), A(SKColors.White, 0f) }, new[] { 0f, 0.5f, 1f });
+            c.DrawCircle(x, y, r, hi);
+        }
         c.Restore();
     }
 

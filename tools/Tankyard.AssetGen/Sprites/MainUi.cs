@@ -297,9 +297,11 @@ public static class MainUi
         Glow(c, px, 62, 40, A(Hex(0xFFF1A0), 0.55f));
         using var bulb = Oval(px, 62, 16, 8);
         Shape(c, bulb, Look.Flat(Hex(0xFFF6C8), Ink, 2));
-        using var flag = RoundPoly(4, (px - 8, 120), (px - 8 - 78, 140), (px - 8 - 66, 170), (px - 8 - 78, 200), (px - 8, 220));
+        // The pennant flies on the yard's side of the pole, below the side buttons, so it is seen whole.
+        const float fy = 380;
+        using var flag = RoundPoly(4, (px + 8, fy), (px + 8 + 78, fy + 20), (px + 8 + 66, fy + 50), (px + 8 + 78, fy + 80), (px + 8, fy + 100));
         Shape(c, flag, new Look(Hex(0xFF7A6A), Hex(0xD9283A), Ink, 3, 3, 3, 90, 0.3f));
-        Icons.StarIcon(c, px - 44, 170, 16, lit: true);
+        Icons.StarIcon(c, px + 42, fy + 50, 16, lit: true);
         c.Restore();
     }
 
@@ -728,12 +730,10 @@ public static class MainUi
             c.Restore();
         }
         var rng = new Rng(601);
-        using var cloud = Fill(A(SKColors.White, 0.85f));
         for (int i = 0; i < 5; i++)
         {
             float x = rng.Range(0, ScreenW), y = rng.Range(120, 720);
-            c.DrawCircle(x, y, 40, cloud); c.DrawCircle(x + 45, y + 8, 32, cloud); c.DrawCircle(x - 45, y + 10, 30, cloud);
-            c.DrawRect(x - 45, y + 10, 90, 30, cloud);
+            Scenery.SoftCloud(c, x, y, rng.Range(150, 200), rng.Range(64, 80), 610u + (uint)i, 0.92f);
         }
     }
 

@@ -34,7 +34,15 @@ public static class Tanks
     }
 
     /// <summary>Scale of the tank body inside its 100 px picture.</summary>
-    public static float BodyScale(int lv) => 0.70f + 0.28f * (lv - 1) / 14f;
+    /// <summary>
+    /// How big a tank of level <paramref name="lv"/> is drawn: each tier of three levels is a size step,
+    /// and inside a tier each level is a clear step bigger, so levels 1, 2 and 3 read apart at a glance.
+    /// </summary>
+    public static float BodyScale(int lv)
+    {
+        int tier = (lv - 1) / 3, rank = (lv - 1) % 3;
+        return 0.66f + 0.065f * tier + 0.045f * rank;
+    }
 
     /// <summary>Draws one tank into a 100 x 100 area at the canvas origin.</summary>
     public static void Draw(SKCanvas c, int kind, int lv, bool enemy, bool badge)
@@ -87,17 +95,19 @@ public static class Tanks
         c.DrawCircle(x, y, r * 0.7f, l);
     }
 
+    /// <summary>Rank chevrons: one, two or three, silver, gold and then red-gold, so the rank reads without the badge.</summary>
     private static void Chevrons(SKCanvas c, float cx, float y, int rank, SKColor color)
     {
-        using var p = Stroke(Ink, 4.2f);
-        using var f = Stroke(color, 2.2f);
+        var fill = rank switch { 1 => Hex(0xE4ECF6), 2 => color, _ => Hex(0xFF8A3A) };
+        using var p = Stroke(Ink, 5f);
+        using var f = Stroke(fill, 2.8f);
         for (int i = 0; i < rank; i++)
         {
-            float yy = y + i * 4.6f;
+            float yy = y + i * 5.2f;
             using var path = new SKPath();
-            path.MoveTo(cx - 6, yy);
-            path.LineTo(cx, yy + 3.2f);
-            path.LineTo(cx + 6, yy);
+            path.MoveTo(cx - 7.5f, yy);
+            path.LineTo(cx, yy + 3.8f);
+            path.LineTo(cx + 7.5f, yy);
             c.DrawPath(path, p);
             c.DrawPath(path, f);
         }
