@@ -51,7 +51,7 @@ public static class BattlePhysics
 {
     public const int SelfBody = 1;
     public const int EnemyBody = 2;
-    /// <summary>Tanks' attack and chase zones.</summary>
+    /// <summary>Tanks' attack zones and forts' detection zones.</summary>
     public const int SelfZone = 3;
     public const int EnemyZone = 4;
     /// <summary>Crates, stones, bombs and blocks.</summary>
@@ -65,9 +65,9 @@ public static class BattlePhysics
     public const int Ground = 9;
     public const int SelfFort = 10;
     public const int EnemyFort = 11;
-    /// <summary>Forts' detection zones.</summary>
-    public const int SelfFortZone = 12;
-    public const int EnemyFortZone = 13;
+    /// <summary>Tanks' chase zones: they look for tanks and forts only, never for items.</summary>
+    public const int SelfChase = 12;
+    public const int EnemyChase = 13;
     /// <summary>The blast of an exploding crate.</summary>
     public const int Blast = 14;
 
@@ -75,7 +75,7 @@ public static class BattlePhysics
     public static int Zone(bool enemy) => enemy ? EnemyZone : SelfZone;
     public static int Shot(bool enemy) => enemy ? EnemyShot : SelfShot;
     public static int Fort(bool enemy) => enemy ? EnemyFort : SelfFort;
-    public static int FortZone(bool enemy) => enemy ? EnemyFortZone : SelfFortZone;
+    public static int Chase(bool enemy) => enemy ? EnemyChase : SelfChase;
 
     private static readonly (int, int)[] Meets =
     {
@@ -85,10 +85,10 @@ public static class BattlePhysics
         (SelfBody, SelfFort), (SelfBody, EnemyFort), (EnemyBody, SelfFort), (EnemyBody, EnemyFort),
         // Grass, rivers and blasts react to tanks of both sides; blasts also to items.
         (SelfBody, Ground), (EnemyBody, Ground), (SelfBody, Blast), (EnemyBody, Blast), (Item, Blast),
-        // Zones look for the other side's tanks and forts, and for items.
+        // Attack and fort zones look for the other side's tanks and forts, and for items; chase zones for tanks and forts.
         (SelfZone, EnemyBody), (SelfZone, EnemyFort), (SelfZone, Item),
         (EnemyZone, SelfBody), (EnemyZone, SelfFort), (EnemyZone, Item),
-        (SelfFortZone, EnemyBody), (SelfFortZone, Item), (EnemyFortZone, SelfBody), (EnemyFortZone, Item),
+        (SelfChase, EnemyBody), (SelfChase, EnemyFort), (EnemyChase, SelfBody), (EnemyChase, SelfFort),
         // Shots hit the other side, items and the frame.
         (SelfShot, EnemyBody), (SelfShot, EnemyFort), (SelfShot, Item), (SelfShot, Wall),
         (EnemyShot, SelfBody), (EnemyShot, SelfFort), (EnemyShot, Item), (EnemyShot, Wall),

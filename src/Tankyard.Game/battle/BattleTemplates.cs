@@ -109,7 +109,7 @@ public static class BattleTemplates
 
         var run = rt.CreateObject("runRange", o.Transform);
         run.Tag = enemy ? BattleTags.EnemyRunRange : BattleTags.SelfRunRange;
-        run.AddComponent(new CircleCollider2D { Radius = ChaseZone, IsTrigger = true, Layer = BattlePhysics.Zone(enemy) });
+        run.AddComponent(new CircleCollider2D { Radius = ChaseZone, IsTrigger = true, Layer = BattlePhysics.Chase(enemy) });
         var runRange = run.AddComponent(new RunRange());
 
         var over = Overhead(rt, o.Transform, 0.6f);
@@ -192,7 +192,7 @@ public static class BattleTemplates
 
         var zone = rt.CreateObject("fortRange", o.Transform);
         zone.Tag = BattleTags.FortRange;
-        zone.AddComponent(new CircleCollider2D { Radius = big ? BigFortZone : SmallFortZone, IsTrigger = true, Layer = BattlePhysics.FortZone(enemy) });
+        zone.AddComponent(new CircleCollider2D { Radius = big ? BigFortZone : SmallFortZone, IsTrigger = true, Layer = BattlePhysics.Zone(enemy) });
         var fortRange = zone.AddComponent(new FortRange());
 
         var over = Overhead(rt, o.Transform, big ? 1.1f : 0.6f);
