@@ -273,7 +273,7 @@ public sealed class TankyardWindow : Game
             figures += $"; the game thread allocated {bytes / (double)(_frames - _steadyFrom):F0} bytes a frame over frames {_steadyFrom + 1}-{_frames}";
         }
         var assets = _runtime!.Assets;
-        figures += $"; {assets.Decodes} files decoded, {assets.DecodesOnDemand} of them on first use";
+        figures += $"; {assets.Decodes} files decoded, {assets.DecodesOnDemand} of them not preloaded";
         if (_longestFrame > 0) figures += $"; the longest frame after the first was frame {_longestFrame}, {_longestMs:F1} ms";
         log.Info(figures);
         if (_script is { Remaining: > 0 } s) log.Info($"input: {s.Remaining} actions come after the last frame and were not played");

@@ -20,7 +20,11 @@ public sealed partial class AssetLibrary
     /// <summary>Files decoded so far, in the background and on demand; an asset is never decoded twice.</summary>
     public int Decodes => Volatile.Read(ref _decodes);
 
-    /// <summary>Of <see cref="Decodes"/>, those made on the game thread because nothing preloaded the asset before it was first drawn or played.</summary>
+    /// <summary>
+    /// Of <see cref="Decodes"/>, those of assets nothing had preloaded when they were first drawn or played
+    /// (a preloaded asset needed before a worker reached it is decoded on the game thread too, but is not
+    /// counted here: it was asked for, only late).
+    /// </summary>
     public int DecodesOnDemand => _decodesOnDemand;
 
     /// <summary>Preloaded assets not yet uploaded.</summary>
@@ -46,7 +50,7 @@ public sealed partial class AssetLibrary
         if (h is Pending p)
         {
             // Not reached by a worker yet: decode it here rather than wait behind the queue.
-            if (Run(p)) _decodesOnDemand++;
+            Run(p);
             p.Done.Wait();
             _pending.Remove(p);
             return Finish(p);

@@ -23,6 +23,12 @@ public sealed class Transform
     private bool _worldDirty = true;
     private bool _inheritsRotation = true;
 
+    /// <summary>
+    /// Goes up whenever this transform's world values may have changed (it, or a transform above it, moved, turned,
+    /// scaled or changed parent): equal values at two moments mean the same world position, rotation and scale.
+    /// </summary>
+    internal int Version { get; private set; }
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -203,12 +209,14 @@ public sealed class Transform
         // A dirty transform's descendants are dirty already: a child only cleans itself by asking its parent first.
         if (_worldDirty) return;
         _worldDirty = true;
+        Version++;
         foreach (var c in _children) c.MarkDirtyDeep();
     }
 
     private void MarkDirtyDeep()
     {
         _worldDirty = true;
+        Version++;
         foreach (var c in _children) c.MarkDirtyDeep();
     }
 }

@@ -86,7 +86,34 @@ public abstract class Collider2D : Component
     internal int Listens = -1;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set { if (_offset != value) { _offset = value; ShapeEdits++; } }
+    }
+
+    private Vector2 _offset;
+
+    /// <summary>Goes up whenever the collider's own shape values (offset, size, radius) change.</summary>
+    private protected int ShapeEdits;
+
+    /// <summary>The transform's version and the shape edits when <see cref="Shape"/> was last computed (-1: never).</summary>
+    private long _shapeStamp = -1;
+
+    /// <summary>The same, when the static body's place and the fixture key were last taken.</summary>
+    internal long FixtureStamp = -1;
+
+    /// <summary>Changes whenever the world shape may have changed: the transform's version and the shape edits.</summary>
+    internal long Stamp => ((long)Transform.Version << 32) | (uint)ShapeEdits;
+
+    /// <summary>Brings <see cref="Shape"/> up to date; a collider whose transform and values did not change keeps it.</summary>
+    internal void RefreshWorldShape()
+    {
+        long stamp = Stamp;
+        if (stamp == _shapeStamp) return;
+        UpdateWorldShape();
+        _shapeStamp = stamp;
+    }
 
     /// <summary>A trigger reports overlaps and is never pushed; a solid collider keeps dynamic bodies out.</summary>
     public bool IsTrigger { get; set; }
@@ -132,7 +159,13 @@ public abstract class Collider2D : Component
 public sealed class BoxCollider2D : Collider2D
 {
     /// <summary>Full width and height in the object's local units; (1, 1) by default.</summary>
-    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Size
+    {
+        get => _size;
+        set { if (_size != value) { _size = value; ShapeEdits++; } }
+    }
+
+    private Vector2 _size = Vector2.One;
 
     internal override bool IsCircle => false;
 
@@ -154,7 +187,13 @@ public sealed class BoxCollider2D : Collider2D
 public sealed class CircleCollider2D : Collider2D
 {
     /// <summary>Radius in the object's local units (scaled by the larger of its world scales); 0.5 by default.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set { if (_radius != value) { _radius = value; ShapeEdits++; } }
+    }
+
+    private float _radius = 0.5f;
 
     internal override bool IsCircle => true;
 

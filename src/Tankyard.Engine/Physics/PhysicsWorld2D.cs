@@ -253,6 +253,12 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
                     target = rb.Body;   // null while the body does not take part: no fixture then
                     key = LocalKey(c, rb.Transform);
                 }
+                else if (c.OwnStaticBody != null && c.Fixture?.Body == c.OwnStaticBody && c.FixtureStamp == c.Stamp)
+                {
+                    // Neither the transform nor the shape changed since the last step: place and key stay.
+                    target = c.OwnStaticBody;
+                    key = c.Key;
+                }
                 else
                 {
                     var t = c.Transform;
@@ -268,6 +274,7 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
                         c.OwnStaticBody.SetTransform(ap, rot);
                     target = c.OwnStaticBody;
                     key = new FixtureKey(c.IsCircle, Vector2.Zero, 0, c.ScaledExtents());
+                    c.FixtureStamp = c.Stamp;
                 }
             }
             if (c.Fixture != null && (target == null || c.Fixture.Body != target || c.Key != key)) DropFixture(c, removeStaticBody: false);
@@ -347,7 +354,7 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         foreach (var c in _colliders)
         {
             if (!c.TakesPart) continue;
-            c.UpdateWorldShape();
+            c.RefreshWorldShape();
             c.Listens = Listens(c.GameObject);
             _live.Add(c);
         }

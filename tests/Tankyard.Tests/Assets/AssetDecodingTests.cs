@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using Tankyard.Board;
+using Tankyard.Core;
+using Tankyard.Engine.Storage;
 using Tankyard.Engine.Assets;
 using Tankyard.Engine.Core;
 using Tankyard.Engine.Diagnostics;
@@ -85,8 +87,15 @@ public class MainScenePreloadTests
     [Fact]
     public void No_picture_or_font_is_decoded_after_the_loading_screen_on_the_board_its_pages_and_popups()
     {
+        // A returning player: no guide over the board, and the offline earnings offered first.
+        var store = new MemoryKeyValueStore();
+        var record = new DataManager(store);
+        record.InitData();
+        record.SaveData();
+        record.CloseGuide();
+        store.SetString("TimeNow", GameManager.FormatTimeStamp(GameHost.Epoch.AddMinutes(-30)));
         var decoder = new RecordingDecoder();
-        var game = new GameHost(services: rt => rt.Assets.Decoder = decoder);
+        var game = new GameHost(store, settings: new GameSettings { NoFill = true }, services: rt => rt.Assets.Decoder = decoder);
         var rt = game.Runtime;
         var renderer = new ResolvingRenderer(rt.Assets);
         void Frames(int n) { for (int i = 0; i < n; i++) { game.Host.Step(); rt.Render(renderer); } }
@@ -96,15 +105,23 @@ public class MainScenePreloadTests
         int onDemandBefore = rt.Assets.DecodesOnDemand;
 
         Frames(60);
-        foreach (var (open, close) in new[] { ("setBtn", "closeBtn"), ("tankInfoBtn", "closeBtn"), ("agBtn", "closeBtn"), ("edBtn", "closeBtn") })
+        Assert.NotNull(rt.Find("reBtn"));
+        game.Host.Click("reBtn");
+        Frames(60);
+        foreach (var (open, popup) in new[] { ("setBtn", "setPop"), ("tankInfoBtn", "tankInfoPop"), ("agBtn", "earnigPop"), ("edBtn", "freeDiamondPop") })
         {
             game.Host.Click(open);
             Frames(40);
-            if (rt.Find(close) != null) game.Host.Click(close);
+            var shown = rt.Find(popup);
+            Assert.True(shown != null, $"{popup} did not open");
+            var close = CloseButton(shown!.Transform);
+            Assert.True(close != null, $"{popup} has no close button showing");
+            game.Host.ClickAt(Tankyard.Engine.Hosting.HeadlessHost.CenterOf(close!));
             Frames(40);
         }
         game.Host.Click("factoryBtn");
         Frames(60);
+        Assert.True(rt.Find("FactoryPage")?.ActiveInHierarchy == true, "the factory page did not open");
         // Every tank a player can reach on the board, each kind and level, is ready too.
         for (int kind = 1; kind <= 3; kind++)
             for (int lv = 1; lv <= 15; lv++)
@@ -112,5 +129,24 @@ public class MainScenePreloadTests
 
         Assert.Equal(onDemandBefore, rt.Assets.DecodesOnDemand);
         Assert.Equal(decoder.Decoded.Count, decoder.Decoded.Distinct().Count());
+    }
+
+    // The popup's way out: its close button, or the earnings popup's "reBtn" (a close picture too).
+    private static GameObject? CloseButton(Transform popup)
+    {
+        foreach (var name in new[] { "closeBtn", "backBtn", "returnBtn", "reBtn" })
+            if (Named(popup, name) is { } found) return found;
+        return null;
+    }
+
+    private static GameObject? Named(Transform t, string name)
+    {
+        foreach (var child in t.ChildList)
+        {
+            if (!child.GameObject.ActiveInHierarchy) continue;
+            if (child.GameObject.Name == name) return child.GameObject;
+            if (Named(child, name) is { } found) return found;
+        }
+        return null;
     }
 }

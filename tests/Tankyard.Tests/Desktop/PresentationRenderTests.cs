@@ -46,7 +46,7 @@ public class PresentationRenderTests
 
         // The dimmed picture is the board's, not the loading screen's.
         var rows = Rows(mid);
-        double asBoard = Correlation(rows, Rows(board)), asLoading = Correlation(rows, Rows(loading));
+        double asBoard = RealRenderTests.Correlation(rows, Rows(board)), asLoading = RealRenderTests.Correlation(rows, Rows(loading));
         Assert.True(asBoard > 0.8 && asBoard > asLoading + 0.2,
             $"the mid-fade frame correlates {asBoard:F2} with the board and {asLoading:F2} with the loading screen");
     }
@@ -181,17 +181,5 @@ public class PresentationRenderTests
             result[i] = sum / Math.Max(1, n);
         }
         return result;
-    }
-
-    internal static double Correlation(double[] a, double[] b)
-    {
-        double ma = a.Average(), mb = b.Average(), num = 0, da = 0, db = 0;
-        for (int i = 0; i < a.Length; i++)
-        {
-            num += (a[i] - ma) * (b[i] - mb);
-            da += (a[i] - ma) * (a[i] - ma);
-            db += (b[i] - mb) * (b[i] - mb);
-        }
-        return da == 0 || db == 0 ? 0 : num / Math.Sqrt(da * db);
     }
 }

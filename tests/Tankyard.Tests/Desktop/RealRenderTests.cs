@@ -181,7 +181,7 @@ public class RealRenderTests
         return result;
     }
 
-    private static double Correlation(double[] a, double[] b)
+    internal static double Correlation(double[] a, double[] b)
     {
         double ma = a.Average(), mb = b.Average(), sab = 0, saa = 0, sbb = 0;
         for (int i = 0; i < a.Length; i++)
