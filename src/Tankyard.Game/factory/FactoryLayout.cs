@@ -68,7 +68,7 @@ public static class FactoryLayout
         // It swings about its grip, at the bottom of the handle.
         hammer.Pivot = new Vector2(0.5f, 0.1f);
 
-        // The top bar: return button, coins, diamonds; kept against the screen's top edge on a taller screen.
+        // The top bar: return button, coins, diamonds (their counts shrink to stay in their bars); kept against the screen's top edge on a taller screen.
         var topGround = Ui.Node(rt, page, "topGround", FactoryPage.TopGroundRest);
         var topPin = Ui.Node(rt, topGround.Transform, "topPin");
         topPin.AddComponent(new PinToEdge { Edge = ScreenEdge.Top });
@@ -76,9 +76,11 @@ public static class FactoryLayout
         Ui.Image(rt, bar, "topBar", FactoryPaths.TopBar, TopBarOffset, new Vector2(750, 124));
         var returnBtn = Ui.Button(rt, bar, "returnBtn", FactoryPaths.ReturnButton, TopBarOffset + new Vector2(-312, 0), new Vector2(92, 92));
         var coinIndex = Ui.Image(rt, bar, "coinIndex", BoardPaths.CoinBar, TopBarOffset + new Vector2(-60, 0));
-        Ui.Text(rt, coinIndex.Transform, "coinTxt", "", new Vector2(32, 0), 34, Color.White, box: new Vector2(220, 60), outline: Ink);
+        Ui.Text(rt, coinIndex.Transform, "coinTxt", "", new Vector2(32, 0), 34, Color.White, box: new Vector2(220, 60), outline: Ink)
+            .GameObject.AddComponent<ShrinkToFit>();
         var dimIndex = Ui.Image(rt, bar, "dimIndex", BoardPaths.DiamondBar, TopBarOffset + new Vector2(228, 0));
-        Ui.Text(rt, dimIndex.Transform, "dimTxt", "", new Vector2(5, 0), 32, Color.White, box: new Vector2(104, 60), outline: Ink);
+        Ui.Text(rt, dimIndex.Transform, "dimTxt", "", new Vector2(5, 0), 32, Color.White, box: new Vector2(104, 60), outline: Ink)
+            .GameObject.AddComponent<ShrinkToFit>();
 
         // The upgrade panel.
         var upgradeNode = Ui.Node(rt, page, "upgradeNode", FactoryPage.UpgradeNodeRest);

@@ -165,6 +165,16 @@ public class FactoryPageTests
     }
 
     [Fact]
+    public void The_top_bars_counts_shrink_to_stay_inside_their_bars()
+    {
+        var b = BoardHost.Start(d => { d.diamondNum = 1234567890; d.coinNum = int.MaxValue; });
+        var page = OpenFactory(b);
+        foreach (var text in new[] { page.dimTxt, page.coinTxt })
+            Assert.True(Tankyard.Popups.TextLines.Measure(text.Content, text.FontSize) <= text.Size.X + 0.01f, $"{text.Content} at {text.FontSize} overflows");
+        Assert.Equal("1234567890", page.dimTxt.Content);
+    }
+
+    [Fact]
     public void A_list_build_cut_short_by_hiding_the_page_carries_on_at_the_next_showing()
     {
         var b = BoardHost.Start(d => { d.fcTankUpLv = 5; AllKindsAt(d, 5); });
