@@ -1,10 +1,6 @@
 using System.Globalization;
 using Tankyard.Battle;
-using Tankyard.Core;
 using Tankyard.Engine.Core;
-using Tankyard.Engine.Diagnostics;
-using Tankyard.Engine.Storage;
-using Tankyard.Engine.Timing;
 
 namespace Tankyard.Bench;
 
@@ -34,30 +30,8 @@ public static class BattleDigest
 
     private static (ulong Hash, int Frames, bool Won) Play(int level, int boardLevel, int tanks, ulong seed)
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt("FirstGame", 1);
-        store.SetInt("LvNum", level);
-        store.SetInt("FactoryLv", boardLevel);
-        for (int i = 0; i < 12; i++)
-        {
-            string n = i.ToString(CultureInfo.InvariantCulture);
-            store.SetInt("TankAryPos_" + n, i < tanks ? 1 : 0);
-            store.SetInt("TankAryLv_" + n, i < tanks ? boardLevel : 0);
-            store.SetInt("TankAryType_" + n, i < tanks ? 1 + i % 3 : 0);
-        }
-        using var rt = new GameRuntime(new RuntimeOptions
-        {
-            Store = store, AssetsDirectory = BattleRun.RepoAssets(), Log = new MemoryLog(), WallClock = new ManualWallClock(DateTimeOffset.UnixEpoch),
-            Seed = seed,
-        });
-        TankyardGame.Configure(rt, new GameSettings { NoFill = true });
-        rt.LoadSceneNow(TankyardGame.FirstScene);
-        for (int f = 0; f < 600 && rt.ActiveScene != "MainScene"; f++) rt.Frame(1 / 60f);
-        rt.LoadScene("FightScene");
-        rt.Frame(1 / 60f);
-        rt.Frame(1 / 60f);
+        using var rt = BattleRun.StartBattle(level, tanks, boardLevel, seed);
         var c = GameController.Instance;
-        c.gameIsPause = true;
         ulong h = 14695981039346656037UL;
         int frames = 0;
         while (!c.isOver && frames < 60 * 600)

@@ -29,29 +29,8 @@ public static class BattleRun
 
     private static double Once(ulong seed, int level, int tankLv)
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt("FirstGame", 1);
-        store.SetInt("LvNum", level);
-        store.SetInt("FactoryLv", 15);
-        for (int i = 0; i < 12; i++)
-        {
-            store.SetInt("TankAryPos_" + i, 1);
-            store.SetInt("TankAryLv_" + i, tankLv);
-            store.SetInt("TankAryType_" + i, 1 + i % 3);
-        }
-        using var rt = new GameRuntime(new RuntimeOptions
-        {
-            Store = store, AssetsDirectory = RepoAssets(), Log = new MemoryLog(), WallClock = new ManualWallClock(DateTimeOffset.UnixEpoch),
-            Seed = seed,
-        });
-        TankyardGame.Configure(rt, new GameSettings { NoFill = true });
-        rt.LoadSceneNow(TankyardGame.FirstScene);
-        for (int f = 0; f < 600 && rt.ActiveScene != "MainScene"; f++) rt.Frame(1 / 60f);
-        rt.LoadScene("FightScene");
-        rt.Frame(1 / 60f);
-        rt.Frame(1 / 60f);
+        using var rt = StartBattle(level, 12, tankLv, seed);
         var c = GameController.Instance;
-        c.gameIsPause = true;
 
         const float dt = 1 / 60f;
         const int warmup = 600;   // ten seconds: every template has been built and every handler resolved
@@ -72,6 +51,38 @@ public static class BattleRun
             $"= {sim / sw.Elapsed.TotalSeconds:F0}x real time; {frames} frames, {(endBytes - startBytes) / (double)frames:F0} B/frame overall, " +
             $"{(frames > warmup ? (endBytes - warmBytes) / (double)(frames - warmup) : 0):F0} B/frame after the first {warmup} frames");
         return sim / sw.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>
+    /// A fresh headless runtime on a record at <paramref name="level"/> whose first <paramref name="tanks"/> slots
+    /// hold tanks of level <paramref name="tankLv"/> (the kinds in turn), started as the game starts and taken to
+    /// "FightScene" with the battle released (as the battle panel releases it after its intro).
+    /// </summary>
+    internal static GameRuntime StartBattle(int level, int tanks, int tankLv, ulong seed)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("FirstGame", 1);
+        store.SetInt("LvNum", level);
+        store.SetInt("FactoryLv", 15);
+        for (int i = 0; i < 12; i++)
+        {
+            store.SetInt("TankAryPos_" + i, i < tanks ? 1 : 0);
+            store.SetInt("TankAryLv_" + i, i < tanks ? tankLv : 0);
+            store.SetInt("TankAryType_" + i, i < tanks ? 1 + i % 3 : 0);
+        }
+        var rt = new GameRuntime(new RuntimeOptions
+        {
+            Store = store, AssetsDirectory = RepoAssets(), Log = new MemoryLog(), WallClock = new ManualWallClock(DateTimeOffset.UnixEpoch),
+            Seed = seed,
+        });
+        TankyardGame.Configure(rt, new GameSettings { NoFill = true });
+        rt.LoadSceneNow(TankyardGame.FirstScene);
+        for (int f = 0; f < 600 && rt.ActiveScene != "MainScene"; f++) rt.Frame(1 / 60f);
+        rt.LoadScene("FightScene");
+        rt.Frame(1 / 60f);
+        rt.Frame(1 / 60f);
+        GameController.Instance.gameIsPause = true;
+        return rt;
     }
 
     internal static string RepoAssets()
