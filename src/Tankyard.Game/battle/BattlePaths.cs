@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Tankyard.Battle;
 
 /// <summary>Resource paths of the battle's templates and pictures.</summary>
@@ -51,6 +52,18 @@ public static class BattlePaths
 
     public static string SelfTankSprite(int kind) => "Image/TankImg/SelfTankImg/" + Letters[KindIndex(kind)] + "_Tank/" + Letters[KindIndex(kind)];
     public static string EnemyTankSprite(int kind) => "Image/TankImg/EnemyTank/" + Letters[KindIndex(kind)] + "_Tank/" + Letters[KindIndex(kind)] + "-";
+
+    /// <summary>
+    /// The picture a tank of <paramref name="kind"/> and <paramref name="level"/> shows on the field. Tanks turn there,
+    /// so the field pictures carry no level badge (the player's board pictures do): the level is a
+    /// separate upright <see cref="LevelBadge"/>.
+    /// </summary>
+    public static string FieldTankSprite(bool enemy, int kind, int level) => enemy
+        ? EnemyTankSprite(kind) + level.ToString(CultureInfo.InvariantCulture)
+        : SelfTankSprite(kind) + level.ToString(CultureInfo.InvariantCulture) + "_field";
+
+    public static string LevelBadge(int level, bool enemy) =>
+        (enemy ? "Image/TankImg/Badge/Enemy" : "Image/TankImg/Badge/Self") + level.ToString(CultureInfo.InvariantCulture);
 
     public static string SelfShotA(int band) => "Image/TankImg/SelfTankImg/A_Tank/A_bullet_" + BandLetter(band);
     public static string EnemyShotA(int band) => "Image/TankImg/EnemyTank/A_Tank/bullect_" + BandLetter(band);

@@ -36,6 +36,7 @@ public static class BattleLayers
     public const int Fort = 6;
     public const int FortGun = 7;
     public const int Tank = 10;
+    public const int Badge = 11;      // over every tank, so a neighbour never hides a level
     public const int Beam = 12;
     public const int Shot = 14;
     public const int Effect = 16;

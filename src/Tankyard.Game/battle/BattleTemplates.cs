@@ -14,6 +14,8 @@ public static class BattleTemplates
 {
     /// <summary>Solid square of a tank's body.</summary>
     public const float TankBody = 0.8f;
+    /// <summary>Where the level badge sits from the tank's centre, on the screen's axes (the lower right corner).</summary>
+    public static readonly Vector2 BadgeOffset = new(0.34f, -0.35f);
     /// <summary>Attack-zone radius before the tank's first frame sets it to the tank's range.</summary>
     public const float AttackZoneStart = 2f;
     /// <summary>Chase-zone radius: the tank drives towards the first enemy within it.</summary>
@@ -112,6 +114,12 @@ public static class BattleTemplates
         run.AddComponent(new CircleCollider2D { Radius = ChaseZone, IsTrigger = true, Layer = BattlePhysics.Chase(enemy) });
         var runRange = run.AddComponent(new RunRange());
 
+        // The level badge sits at the tank's lower right on the screen and stays upright while the tank turns.
+        var badgeObj = rt.CreateObject("badge", o.Transform);
+        badgeObj.Transform.InheritsRotation = false;
+        badgeObj.Transform.LocalPosition = BadgeOffset;
+        var badge = Picture(rt, badgeObj, BattlePaths.LevelBadge(1, enemy), BattleLayers.Badge);
+
         var over = Overhead(rt, o.Transform, 0.6f);
         var bar = Bar(rt, over.Transform, enemy, 1f);
         var mark = rt.CreateObject("mark", over.Transform);
@@ -119,7 +127,7 @@ public static class BattleTemplates
         Picture(rt, mark, BattlePaths.ChaseMark, BattleLayers.Bar);
         mark.SetActive(false);
 
-        var attrs = o.AddComponent(new TankAttributes { atcRange = atcRange, runRange = runRange, mark = mark, slider = bar });
+        var attrs = o.AddComponent(new TankAttributes { atcRange = atcRange, runRange = runRange, mark = mark, slider = bar, badge = badge });
         atcRange.tankAttributes = attrs;
         runRange.tankAttributes = attrs;
         return o;

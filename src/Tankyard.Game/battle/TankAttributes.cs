@@ -59,6 +59,8 @@ public sealed class TankAttributes : Component
     public GameObject? tagertTs;
     public GameObject? runTargetTs;
     public WorldBar slider = null!;
+    /// <summary>The upright level badge beside the tank.</summary>
+    public SpriteRenderer? badge;
     /// <summary>The tank is pressed against a fort of its own side.</summary>
     public bool isCollsion;
     public string spritePath = "";
@@ -101,7 +103,9 @@ public sealed class TankAttributes : Component
         tankHP = initHp;
         var sprite = GameObject.GetComponent<SpriteRenderer>();
         if (sprite != null)
-            sprite.Sprite = Runtime.Assets.LoadSprite(spritePath + tankLv.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            sprite.Sprite = Runtime.Assets.LoadSprite(BattlePaths.FieldTankSprite(enemy, tankType, tankLv));
+        if (badge != null)
+            badge.Sprite = Runtime.Assets.LoadSprite(BattlePaths.LevelBadge(tankLv, enemy));
         slider.value = 1f;
         if (tankType == 2)
         {

@@ -150,6 +150,34 @@ public class BattleSetupTests
                 Assert.True(b.Runtime.Assets.SpriteExists("Image/TankImg/SelfTankImg/" + prefix + lv));
                 Assert.True(b.Runtime.Assets.SpriteExists("Image/TankImg/EnemyTank/" + prefix + "-" + lv));
             }
+        for (int kind = 1; kind <= 3; kind++)
+            for (int lv = 1; lv <= 15; lv++)
+                foreach (var enemy in new[] { false, true })
+                {
+                    Assert.True(b.Runtime.Assets.SpriteExists(BattlePaths.FieldTankSprite(enemy, kind, lv)));
+                    Assert.True(b.Runtime.Assets.SpriteExists(BattlePaths.LevelBadge(lv, enemy)));
+                }
+    }
+
+    [Fact]
+    public void Level_badges_stay_upright_at_the_lower_right_of_their_tank_however_it_turns()
+    {
+        var b = BattleHost.Start(6, new[] { (0, 7, 1), (1, 12, 2) });
+        b.Host.Step(2);
+        foreach (var name in new[] { "SelfTank0", "SelfTank1", "EnemyTank0" })
+        {
+            var tank = b.Runtime.Find(name)!;
+            var t = tank.GetComponent<TankAttributes>()!;
+            foreach (var turn in new[] { 0f, 90f, 180f, -135f })
+            {
+                tank.Transform.Rotation = turn;
+                var badge = t.badge!;
+                Assert.Equal(0f, badge.Transform.Rotation, 3);
+                Assert.True(Vector2.Distance(tank.Transform.Position + BattleTemplates.BadgeOffset, badge.Transform.Position) < 1e-4f, name + " at " + turn);
+                Assert.Equal(BattlePaths.LevelBadge(t.tankLv, t.tankSelfEnemy == 1), badge.Sprite!.Path);
+            }
+            Assert.Equal(BattlePaths.FieldTankSprite(t.tankSelfEnemy == 1, t.tankType, t.tankLv), tank.GetComponent<SpriteRenderer>()!.Sprite!.Path);
+        }
     }
 
     [Fact]

@@ -7,7 +7,9 @@ namespace Tankyard.AssetGen.Sprites;
 /// <summary>
 /// The three tank kinds, fifteen levels each, for both sides. Seen from above with the gun pointing
 /// to the top of the picture. Every picture is 100 x 100 (one battle cell); the tank grows with its level
-/// and gains detail every three levels, and carries its level in a badge at the lower right.
+/// and gains detail every three levels. The player's pictures (board, popups) carry the level in a badge
+/// at the lower right; on the field the tanks turn, so the field pictures have no badge and the level is a
+/// separate badge picture that stays upright over the tank.
 /// </summary>
 public static class Tanks
 {
@@ -16,6 +18,12 @@ public static class Tanks
 
     public static string SelfPath(int kind, int lv) => $"Image/TankImg/SelfTankImg/{Letters[kind - 1]}_Tank/{Letters[kind - 1]}{lv}";
     public static string EnemyPath(int kind, int lv) => $"Image/TankImg/EnemyTank/{Letters[kind - 1]}_Tank/{Letters[kind - 1]}-{lv}";
+    /// <summary>The player's tank on the field: the board picture without its badge.</summary>
+    public static string SelfFieldPath(int kind, int lv) => SelfPath(kind, lv) + "_field";
+    public static string BadgePath(int lv, bool enemy) => $"Image/TankImg/Badge/{(enemy ? "Enemy" : "Self")}{lv}";
+
+    /// <summary>Side of a level badge picture; the badge is drawn at the same size as the one on the board pictures.</summary>
+    public const int BadgeSize = 32;
 
     public static void Register(AssetSet set)
     {
@@ -29,8 +37,20 @@ public static class Tanks
             for (int lv = 1; lv <= 15; lv++)
             {
                 int k = kind, l = lv;
-                set.Png("Tanks (enemy)", EnemyPath(k, l), Size, Size, c => Draw(c, k, l, enemy: true, badge: true));
+                set.Png("Tanks (enemy)", EnemyPath(k, l), Size, Size, c => Draw(c, k, l, enemy: true, badge: false));
             }
+        for (int kind = 1; kind <= 3; kind++)
+            for (int lv = 1; lv <= 15; lv++)
+            {
+                int k = kind, l = lv;
+                set.Png("Tanks (player, field)", SelfFieldPath(k, l), Size, Size, c => Draw(c, k, l, enemy: false, badge: false));
+            }
+        for (int lv = 1; lv <= 15; lv++)
+        {
+            int l = lv;
+            set.Png("Level badges (field)", BadgePath(l, false), BadgeSize, BadgeSize, c => LevelBadge(c, l, enemy: false));
+            set.Png("Level badges (field)", BadgePath(l, true), BadgeSize, BadgeSize, c => LevelBadge(c, l, enemy: true));
+        }
     }
 
     /// <summary>Scale of the tank body inside its 100 px picture.</summary>
@@ -60,10 +80,16 @@ public static class Tanks
                 default: DrawMissile(c, col, tier, rank, enemy); break;
             }
         });
-        if (badge)
-            Badge(c, 84, 85, 12.5f, lv.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                col.BadgeTop, col.BadgeBottom, col.BadgeText, Ink, col.BadgeTextOutline);
+        if (badge) LevelBadgeAt(c, 84, 85, lv, col);
     }
+
+    /// <summary>A level badge alone, centred in a <see cref="BadgeSize"/> picture.</summary>
+    public static void LevelBadge(SKCanvas c, int lv, bool enemy) =>
+        LevelBadgeAt(c, BadgeSize / 2f, BadgeSize / 2f - 0.5f, lv, Palette.For(1, enemy));
+
+    private static void LevelBadgeAt(SKCanvas c, float cx, float cy, int lv, TankColors col) =>
+        Badge(c, cx, cy, 12.5f, lv.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            col.BadgeTop, col.BadgeBottom, col.BadgeText, Ink, col.BadgeTextOutline);
 
     // ---------------- shared parts ----------------
 
