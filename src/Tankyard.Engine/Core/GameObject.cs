@@ -64,6 +64,7 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
+        ContactEvents |= component.ContactEvents;
         if (IsLive && ActiveInHierarchy) Runtime.BringComponentToLife(component);
         return component;
     }
@@ -134,7 +135,15 @@ public sealed class GameObject
 
     internal void OnParentChanged() => RefreshActive();
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        ContactEvents = 0;
+        foreach (var k in _components) ContactEvents |= k.ContactEvents;
+    }
+
+    /// <summary>The physics events (bits by contact event) some component of this object overrides, kept as components come and go.</summary>
+    internal int ContactEvents { get; private set; }
 
     private void RefreshActive()
     {

@@ -215,6 +215,7 @@ public sealed class Transform
 
     private void MarkDirtyDeep()
     {
+        if (_worldDirty) return;   // and so are its descendants
         _worldDirty = true;
         Version++;
         foreach (var c in _children) c.MarkDirtyDeep();

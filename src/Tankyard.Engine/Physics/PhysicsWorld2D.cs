@@ -509,13 +509,7 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     }
 
     /// <summary>The physics events some component of the object takes (found once a step, not once a pair).</summary>
-    private static int Listens(GameObject obj)
-    {
-        var comps = obj.Components;
-        int events = 0;
-        for (int i = 0; i < comps.Count; i++) events |= comps[i].ContactEvents;
-        return events;
-    }
+    private static int Listens(GameObject obj) => obj.ContactEvents;
 
     /// <summary>Sends one event of the pair to both objects: the older collider's first.</summary>
     internal void Send(Collider2D a, Collider2D b, ContactEvent kind)

@@ -26,7 +26,8 @@ public sealed class LostTank : Component
         icon.Sprite = Runtime.Assets.LoadSprite(PopupPaths.SelfTank(tankType, tankLv));
     }
 
-    /// <summary>Registers the icon's template: a slot tile, the tank's picture on it, a red cross over its corner.</summary>
+    /// <summary>Registers the icon's template: a slot tile, the tank's picture on it, a red cross over its
+    /// upper right corner, clear of the level badge the picture carries at its lower right.</summary>
     public static void Register(Registry registry) => registry.RegisterTemplate(BattleUiPaths.LostTankTemplate, Build);
 
     private static GameObject Build(GameRuntime rt, Transform? parent)
@@ -35,7 +36,7 @@ public sealed class LostTank : Component
         root.AddComponent(new Image { Sprite = rt.Assets.LoadSprite(BattleUiPaths.LostSlot), RaycastTarget = false });
         var pic = Ui.Image(rt, root.Transform, "tankIcon", null, new Vector2(0, 4), new Vector2(100, 100));
         pic.Color = new Color(0.78f, 0.78f, 0.82f, 1f);
-        Ui.Image(rt, root.Transform, "lostMark", BattleUiPaths.LostMark, new Vector2(38, -38));
+        Ui.Image(rt, root.Transform, "lostMark", BattleUiPaths.LostMark, new Vector2(38, 42));
         root.AddComponent(new LostTank { icon = pic });
         return root;
     }

@@ -154,7 +154,9 @@ public sealed class TankModelUI : Component, IBeginDragHandler, IDragHandler, IE
         _move.Kill();
         // Drawn over the other tanks while it is carried.
         Transform.SetAsLastSibling();
-        if (eventData.TouchCount == 1) offset = Transform.Position - eventData.Position;
+        // The grip is taken where the finger pressed, not where the drag was recognised: a quick flick's
+        // first move can be far from the press, and the tank must stay under the point it was held by.
+        if (eventData.TouchCount == 1) offset = Transform.Position - eventData.PressPosition;
     }
 
     public void OnDrag(PointerEventData eventData) => SetDraggedPosition(eventData);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tankyard.BattleUi;
 using Tankyard.Engine.Core;
+using Tankyard.Engine.UI;
 using Tankyard.Tests.Support;
 
 namespace Tankyard.Tests.BattleUi;
@@ -40,6 +41,13 @@ public class ResultPageTests
         {
             Assert.Equal(new Vector2(-350, 78), BattleGame.Local(icons[0]));
             Assert.Equal("Image/TankImg/SelfTankImg/B_Tank/B5", b.SpriteOf(icons[0].Transform.Find("tankIcon")!.GameObject));
+            // The level badge sits in the picture's lower right corner; the red cross must leave it in view.
+            var pic = icons[0].Transform.Find("tankIcon")!;
+            var mark = icons[0].Transform.Find("lostMark")!;
+            var badge = pic.LocalPosition + new Vector2(0.34f, -0.35f) * pic.GameObject.GetComponent<Image>()!.Size;
+            var half = mark.GameObject.GetComponent<Image>()!.Size / 2;
+            var near = Vector2.Clamp(badge, mark.LocalPosition - half, mark.LocalPosition + half);
+            Assert.True(Vector2.Distance(near, badge) > 0.125f * pic.GameObject.GetComponent<Image>()!.Size.X, "the cross covers the level badge");
         }
     }
 

@@ -278,6 +278,26 @@ public class TankDragTests
     }
 
     [Fact]
+    public void A_fast_flick_keeps_the_tank_where_the_finger_pressed_it_and_sells_it_on_the_recycle_button()
+    {
+        var b = BoardHost.Start(d => { Clear(d); Put(d, 6, 5, 1); Put(d, 0, 5, 1); d.coinNum = 0; });
+        var t = b.TankOn(6)!;
+        var press = b.SlotCentre(6) + new Vector2(-20, 15);   // off the tank's centre
+        var grip = t.Transform.Position - press;
+        b.Host.Press(press); b.Host.Step();
+        // The first move already carries the finger far past the drag threshold.
+        var recycle = Tankyard.Engine.Hosting.HeadlessHost.CenterOf(b.Page.recoverBtn);
+        foreach (var at in new[] { new Vector2(150, 600), new Vector2(100, 300) })
+        {
+            b.Host.Move(at); b.Host.Step();
+            Assert.Equal(at + grip, t.Transform.Position);
+        }
+        b.Host.Move(recycle - grip); b.Host.Release(recycle - grip); b.Host.Step();
+        Assert.Null(b.TankOn(6));
+        Assert.Equal(4000, b.Data.coinNum);                                         // tankPrice[4] = 8000
+    }
+
+    [Fact]
     public void A_drag_cannot_carry_a_tank_outside_the_layout_area()
     {
         var b = BoardHost.Start(d => { Clear(d); Put(d, 2, 1, 1); });
