@@ -68,6 +68,7 @@ public sealed class TankAttributes : Component
     private bool _dead;
     private bool _pressLogged;
     private int _shotKind;
+    private Rigidbody2D _body = null!;
 
     /// <summary>True once the tank's death has been counted (it is removed at the end of that frame).</summary>
     public bool IsDead => _dead;
@@ -77,6 +78,7 @@ public sealed class TankAttributes : Component
     protected override void OnFirstFrame()
     {
         runCount = 0;
+        _body = GameObject.GetComponent<Rigidbody2D>()!;
         levelData = GameManager.Instance.levelData;
         bool enemy = tankSelfEnemy == 1;
         spritePath = enemy ? BattlePaths.EnemyTankSprite(tankType) : BattlePaths.SelfTankSprite(tankType);
@@ -126,6 +128,8 @@ public sealed class TankAttributes : Component
     {
         tagertTs = Live(atcRange.tagertTans);
         runTargetTs = Live(runRange.tagertTans);
+        // The tank stands unless one of the paths below drives it this frame.
+        _body.Velocity = Vector2.Zero;
         var c = GameController.Instance;
         if (c.isOver && c.gameIsPause)
         {
@@ -190,7 +194,12 @@ public sealed class TankAttributes : Component
         Transform.Rotation = MathF.Atan2(-d.X, d.Y) * (180f / MathF.PI);
     }
 
-    private void Drive() => Transform.Position += Transform.Up * (tankSpeed / 100f * DeltaTime);
+    /// <summary>
+    /// Drives the tank forward at its speed. The tank drives through its body's velocity, so the physics
+    /// steps move it and keep it out of the tanks, forts, items and walls in its way (a tank moved by its
+    /// transform would be placed inside the tank ahead every frame and only nudged back out).
+    /// </summary>
+    private void Drive() => _body.Velocity = Transform.Up * (tankSpeed / 100f);
 
     /// <summary>Fires one straight shot (kinds 1 and 3) from just ahead of the tank's centre.</summary>
     public void TankAttack()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using System.Text;
 using Tankyard.Battle;
@@ -32,6 +33,31 @@ public class BattleFlowTests
         // The victory is in the store within a second: the game manager keeps saving in the battle scene.
         b.Host.StepSeconds(1.1);
         Assert.Equal(b.Data.lvNum, b.Game.Store.GetInt("LvNum"));
+    }
+
+    [Theory]
+    [InlineData(6, 8)]      // an attack battle: the rear rows catch up with the front ones when they stop to fire
+    [InlineData(6, 12)]
+    [InlineData(35, 9)]
+    public void Tanks_never_drive_into_each_other(int level, int tankLv)
+    {
+        // Two squares that do not overlap have their centres at least a side apart, however they are turned.
+        var b = BattleHost.Start(level, BattleHost.FullBoard(tankLv), 5).Release();
+        float closest = float.MaxValue;
+        string pair = "";
+        for (int frame = 0; frame < 60 * 40 && !b.Controller.isOver; frame++)
+        {
+            b.Host.Step();
+            var tanks = b.All<TankAttributes>().Where(t => !t.IsDead).ToList();
+            for (int i = 0; i < tanks.Count; i++)
+                for (int j = i + 1; j < tanks.Count; j++)
+                {
+                    float d = Vector2.Distance(tanks[i].Transform.Position, tanks[j].Transform.Position);
+                    if (d < closest) { closest = d; pair = $"{tanks[i].GameObject.Name}/{tanks[j].GameObject.Name} at frame {frame}"; }
+                }
+        }
+        // The solver leaves a sliver of contact; a tank driven into the one ahead by its transform sank ~0.04 into it.
+        Assert.True(closest > BattleTemplates.TankBody - 0.025f, $"{pair}: {closest:0.000} apart");
     }
 
     [Fact]

@@ -118,6 +118,8 @@ public class FactoryWindowTests
         png = PngImage.Load(factory);
         Assert.True(Brightest(png, 165, 960, 20) > 200, "the first offer stands over the mask");
         Assert.True(Brightest(png, 600, 700, 12) < 120, "the upgrade panel lies under the mask");
+        // The mask plainly darkens what it covers: even the top bar's white coin count is dim.
+        Assert.True(Brightest(png, 345, 52, 16) < 75, "the top bar is clearly dimmed by the mask");
     }
 
     /// <summary>True when the square of 13 pixels around a point (y down) holds a star's gold.</summary>

@@ -661,7 +661,7 @@ public static class MainUi
             using var ring2 = Stroke(A(Hex(0xFFE46B), 0.8f), 4);
             c.DrawCircle(120, 120, 104, ring2);
         });
-        set.Png(g, "Image/UIImages/Guide/backdrop", ScreenW, ScreenH, c => c.Clear(new SKColor(10, 6, 20, 165)));
+        set.Png(g, "Image/UIImages/Guide/backdrop", ScreenW, ScreenH, c => c.Clear(new SKColor(10, 6, 20, 205)));
         set.Png(g, "Image/UIImages/Guide/tip_box", 580, 130, TipBox);
         set.Png(g, "Image/UIImages/Guide/line", 48, 320, GuideLine);
     }
