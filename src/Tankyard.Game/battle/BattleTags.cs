@@ -36,11 +36,11 @@ public static class BattleLayers
     public const int Fort = 6;
     public const int FortGun = 7;
     public const int Tank = 10;
-    public const int Badge = 11;      // over every tank, so a neighbour never hides a level
     public const int Beam = 12;
     public const int Shot = 14;
     public const int Effect = 16;
     public const int Bar = 20;
+    public const int Badge = 22;      // over every tank and bar, so a neighbour never hides a level
 }
 
 /// <summary>

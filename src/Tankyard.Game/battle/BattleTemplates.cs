@@ -122,8 +122,10 @@ public static class BattleTemplates
 
         var over = Overhead(rt, o.Transform, 0.6f);
         var bar = Bar(rt, over.Transform, enemy, 1f);
+        // The chase marker stands beside the bar's left end, not above it, so it stays clear of the tank ahead.
         var mark = rt.CreateObject("mark", over.Transform);
-        mark.Transform.LocalPosition = new Vector2(0, 0.3f);
+        mark.Transform.LocalPosition = new Vector2(-0.58f, 0);
+        mark.Transform.LocalScale = new Vector2(0.8f, 0.8f);
         Picture(rt, mark, BattlePaths.ChaseMark, BattleLayers.Bar);
         mark.SetActive(false);
 

@@ -217,7 +217,9 @@ public sealed class GameController : Component
             attrs.tankSelfEnemy = 1;
             tank.Transform.Rotation = -180;
             tank.Name = "EnemyTank" + i.ToString(CultureInfo.InvariantCulture);
-            tank.Transform.Position = new Vector2(pos[i, 0], pos[i, 1]);
+            // The last line of starts (y = 13) lies half inside the top of a short field's frame: such a tank
+            // starts in the field's highest row instead.
+            tank.Transform.Position = new Vector2(pos[i, 0], Math.Min(pos[i, 1], MapMake.TopRowY(fightType)));
             enemyNum++;
         }
         isFlagFight = isFightGo;

@@ -10,6 +10,9 @@ public sealed class MapMake : Component
     /// <summary>Rows of the frame: 26 around the 8 x 24 maps, 39 around the 8 x 36 maps of attack battles.</summary>
     public static int FrameRows(int fightType) => fightType == 3 ? 39 : 26;
 
+    /// <summary>Centre height of the field's highest open row, just under the top of the frame.</summary>
+    public static float TopRowY(int fightType) => FrameRows(fightType) - 13.5f;
+
     /// <summary>Creates the markers on the border of a 10-wide grid from (-4.5, -11.5); the inside stays open.</summary>
     public void InitMapGrid()
     {

@@ -37,9 +37,11 @@ public static class FightSceneUi
 
         var hud = Ui.Node(rt, p, "hud");
         hud.AddComponent(new PinToEdge { Edge = ScreenEdge.Top });
-        var tag = Ui.Image(rt, hud.Transform, "lvTag", BattleUiPaths.LevelTag, new Vector2(0, 610));
-        Ui.Text(rt, tag.Transform, "lvText", "Level." + level.ToString(CultureInfo.InvariantCulture), new Vector2(0, 2), 42,
-            Color.White, box: new Vector2(300, 60), outline: TextOutline);
+        // A small tag in the top left corner, over the frame's wall and the ground beside it, so it hides no
+        // part of the field.
+        var tag = Ui.Image(rt, hud.Transform, "lvTag", BattleUiPaths.LevelTag, new Vector2(-290, 638), new Vector2(164, 42));
+        Ui.Text(rt, tag.Transform, "lvText", "Level." + level.ToString(CultureInfo.InvariantCulture), new Vector2(0, 1), 25,
+            Color.White, box: new Vector2(150, 34), outline: TextOutline);
 
         var win = BuildWinPage(rt, p);
         var defeat = BuildDefeatPage(rt, p);

@@ -73,6 +73,22 @@ public class BattleSetupTests
     }
 
     [Fact]
+    public void A_full_enemy_side_on_a_short_field_starts_clear_of_the_top_of_the_frame()
+    {
+        var levels = new LevelData();
+        levels.InitData();
+        int level = 1 + levels.levelList.FindIndex(l => l.enemyTankNum > 16 && l.fightType != 3);
+        Assert.True(level > 0, "no short-field level with a fifth line of enemies");
+        var b = BattleHost.Start(level, new[] { (0, 1, 1) });
+        float wallEdge = MapMake.TopRowY(levels.levelList[level - 1].fightType) + 0.5f;
+        var enemies = b.All<TankAttributes>().Where(t => t.tankSelfEnemy == 1).ToList();
+        Assert.True(enemies.Count > 16);
+        Assert.All(enemies, t => Assert.True(t.Transform.Position.Y + BattleTemplates.TankBody / 2 <= wallEdge, t.GameObject.Name));
+        // The lower lines keep the table's places.
+        Assert.Equal(b.Data.fightEnemyPosArry[15, 1], b.Runtime.Find("EnemyTank15")!.Transform.Position.Y);
+    }
+
+    [Fact]
     public void Population_draws_two_numbers_per_cell_and_a_third_for_a_random_item()
     {
         var b = BattleHost.Start(1, new[] { (0, 1, 1) });
