@@ -58,6 +58,7 @@ public sealed class TankyardWindow : Game
     private double _longestMs;
     private long _longestFrame;
     private long _presented;
+    private FrameLatencyLimiter? _latency;
 
     public TankyardWindow(HostSetup setup)
     {
@@ -242,6 +243,8 @@ public sealed class TankyardWindow : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        // Made on the first present, when the GL context is current on this thread.
+        (_latency ??= new FrameLatencyLimiter(new GlFences())).FramePresented();
         // The startup benchmark times the way to this line from the process's start.
         if (++_presented == 1) _setup.Log.Info("first frame presented");
     }
