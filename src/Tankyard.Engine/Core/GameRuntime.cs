@@ -48,7 +48,10 @@ public sealed class GameRuntime : IDisposable
     private readonly List<Component> _frameList = new();
     private readonly List<Component> _physicsList = new();
     private readonly List<Component> _startQueue = new();
-    private readonly List<GameObject> _pendingDestroy = new();
+    private List<GameObject> _pendingDestroy = new();
+    private List<GameObject> _destroyBatch = new();
+    /// <summary>Children of the objects being destroyed, one run per object on the way down (reused: destroying copies no lists).</summary>
+    private readonly List<Transform> _destroyChildren = new();
     private readonly List<(GameObject Obj, double At)> _delayedDestroy = new();
     private readonly List<GameObject> _built = new();
     private readonly List<Canvas> _canvases = new();
@@ -338,9 +341,11 @@ public sealed class GameRuntime : IDisposable
         }
         while (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            // Destructions asked for while this batch goes go into the other list, for the next round.
+            var batch = _pendingDestroy;
+            (_pendingDestroy, _destroyBatch) = (_destroyBatch, batch);
+            for (int i = 0; i < batch.Count; i++) DestroyNow(batch[i]);
+            batch.Clear();
         }
         if (_pendingScene != null)
         {
@@ -363,7 +368,12 @@ public sealed class GameRuntime : IDisposable
     {
         if (obj.IsDestroyed) return;
         if (obj.IsLive && obj.ActiveInHierarchy) OnObjectHidden(obj);
-        foreach (var child in obj.Transform.ChildList.ToArray()) DestroyNow(child.GameObject);
+        // The children as they are now (a destroyed child leaves the list), kept in a run of the shared list.
+        int from = _destroyChildren.Count;
+        _destroyChildren.AddRange(obj.Transform.ChildList);
+        int to = _destroyChildren.Count;
+        for (int i = from; i < to; i++) DestroyNow(_destroyChildren[i].GameObject);
+        _destroyChildren.RemoveRange(from, to - from);
         obj.IsDestroyed = true;
         foreach (var c in obj.Components)
             if (c.Created) Call(c, static x => x.RunDestroyed());
