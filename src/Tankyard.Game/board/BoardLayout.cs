@@ -182,14 +182,24 @@ public static class BoardLayout
     /// <summary>A dashed guide arrow from one canvas point to another, hidden.</summary>
     private static GameObject GuideLine(GameRuntime rt, Transform page, string name, Vector2 from, Vector2 to)
     {
-        var d = to - from;
-        float length = d.Length();
-        var img = Ui.Image(rt, page, name, BoardPaths.GuideLine, Local((from.X + to.X) / 2, (from.Y + to.Y) / 2),
-            size: new Vector2(48, Math.Max(60f, length - 120f)));
-        // The picture points up (+y); turn it to point along d.
-        img.Transform.LocalRotation = MathF.Atan2(-d.X, d.Y) * 180f / MathF.PI;
+        var img = Ui.Image(rt, page, name, BoardPaths.GuideLine, Vector2.Zero);
+        AimGuideLine(img, Local(from.X, from.Y), Local(to.X, to.Y));
         img.GameObject.SetActive(false);
         return img.GameObject;
+    }
+
+    /// <summary>
+    /// Lays a guide arrow from one point to another, both in its parent's space: centred between them,
+    /// turned to point at <paramref name="to"/>, and 120 units shorter than the gap (60 at least) so
+    /// neither end covers what it joins.
+    /// </summary>
+    public static void AimGuideLine(Image line, Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        line.Size = new Vector2(48, Math.Max(60f, d.Length() - 120f));
+        line.Transform.LocalPosition = (from + to) / 2;
+        // The picture points up (+y); turn it to point along d.
+        line.Transform.LocalRotation = MathF.Atan2(-d.X, d.Y) * 180f / MathF.PI;
     }
 
     /// <summary>One board tank: its picture (which takes the drag), the income text and the level-up effect, both hidden.</summary>

@@ -444,6 +444,7 @@ public sealed class MainPage : Component
             }
             handImg!.Transform.Position = SlotPosition(0);
             handImg.Transform.DoMove(recoverBtn.Transform.Position, RecycleShowSeconds).SetSnapping();
+            AimRecycleLine();
             yield return _recycleWait;
         }
     }
@@ -477,6 +478,17 @@ public sealed class MainPage : Component
         guideLight.Transform.Position = handImg!.Transform.Position;
         guideLight.Transform.SetAsLastSibling();
         handImg.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// Lays the recycle marking from slot 0 to where the recycle button stands now: the bottom row is
+    /// pinned to the screen's lower edge, so on a taller screen the button stands lower than laid out.
+    /// </summary>
+    private void AimRecycleLine()
+    {
+        var line = line_2.GetComponent<Image>();
+        if (line is null) return;
+        BoardLayout.AimGuideLine(line, Transform.InverseTransformPoint(SlotPosition(0)), Transform.InverseTransformPoint(recoverBtn.Transform.Position));
     }
 
     /// <summary>A guide marking is drawn over the backdrop (under the tanks) while it shows.</summary>

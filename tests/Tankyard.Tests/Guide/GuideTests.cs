@@ -120,6 +120,34 @@ public class GuideTests
         AssertNear(b.SlotCentre(0), HandAt(b), 100f);
     }
 
+    [Theory]
+    [InlineData(750, 1334)]
+    [InlineData(750, 1624)]
+    [InlineData(700, 1600)]
+    public void The_recycle_marking_runs_from_slot_0_to_the_recycle_button_where_it_stands_on_any_screen_height(int w, int h)
+    {
+        var b = NewPlayer();
+        var page = b.Page;
+        b.Runtime.SetScreenSize(new Vector2(w, h));
+        b.Host.Step();                                              // the bottom row goes down to the screen's edge
+        Merge(b);
+        b.Host.StepSeconds(1.05);
+        Buy(b, 4);
+        b.Host.Step();
+
+        var line = page.line_2.GetComponent<Tankyard.Engine.UI.Image>()!;
+        Vector2 from = b.SlotCentre(0), to = page.recoverBtn.Transform.Position;
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        AssertNear((from + to) / 2, line.Transform.Position, 2f);
+        // The picture points up: turned by its rotation it points from slot 0 at the button.
+        float turn = line.Transform.LocalRotation * MathF.PI / 180f;
+        var pointing = new Vector2(-MathF.Sin(turn), MathF.Cos(turn));
+        Assert.True(Vector2.Dot(pointing, Vector2.Normalize(to - from)) > 0.999f, $"points along {pointing}, the button lies along {Vector2.Normalize(to - from)}");
+        Assert.Equal(Vector2.Distance(from, to) - 120f, line.Size.Y, 2f);
+        b.Host.StepSeconds(1.15);
+        AssertNear(to, HandAt(b), 4f);
+    }
+
     [Fact]
     public void A_purchase_during_the_recycle_step_restarts_its_demonstration_and_one_after_it_changes_nothing()
     {
