@@ -28,9 +28,8 @@ public sealed class DiaTankModel : Component
     public string path = "";
     public DataManager dataManager = null!;
 
-    /// <summary>The kind's name and the level, shown under the picture (scene data, not required).</summary>
+    /// <summary>The kind's name, shown under the picture (scene data, not required). The level reads on the picture's badge.</summary>
     public Text? nameTxt;
-    public Text? lvTxt;
 
     protected override void OnFirstFrame()
     {
@@ -44,7 +43,6 @@ public sealed class DiaTankModel : Component
         tankDiaTxt.GetComponentInChildren<Text>()!.Content =
             GameManager.Instance.levelData.dimPrice[tankLv - 1].ToString(CultureInfo.InvariantCulture);
         if (nameTxt != null) nameTxt.Content = KindName(tankType);
-        if (lvTxt != null) lvTxt.Content = "LV" + tankLv.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnFrame()

@@ -156,7 +156,7 @@ public static class FactoryLayout
     private static Text LevelText(GameRuntime rt, Transform parent, string name, Vector2 at, float size, Color color, Color? outline) =>
         Ui.Text(rt, parent, name, "", at, size, color, box: new Vector2(170, size * 1.3f), outline: outline);
 
-    /// <summary>One offer: the card (its button), the tank's picture, its level, its kind and the diamond price.</summary>
+    /// <summary>One offer: the card (its button), the tank's picture (its badge gives the level), its kind and the diamond price.</summary>
     private static GameObject BuildOffer(GameRuntime rt, Transform? parent)
     {
         var root = rt.CreateObject("DiaTank", parent);
@@ -164,11 +164,10 @@ public static class FactoryLayout
         root.AddComponent<Button>();
         var t = root.Transform;
         var tank = Ui.Image(rt, t, "tankImg", null, new Vector2(0, 36), new Vector2(124, 124));
-        var lv = Ui.Text(rt, t, "lvTxt", "", new Vector2(-48, 88), 24, Color.White, box: new Vector2(80, 32), outline: Ink);
         var name = Ui.Text(rt, t, "nameTxt", "", new Vector2(0, -54), 17, Brown, box: new Vector2(176, 24));
         var plate = Ui.Image(rt, t, "tankDiaTxt", FactoryPaths.PricePlate, new Vector2(0, -88), new Vector2(150, 50));
         Ui.Text(rt, plate.Transform, "priceTxt", "", new Vector2(16, 0), 28, Color.White, box: new Vector2(100, 40), outline: Ink);
-        root.AddComponent(new DiaTankModel { tankImg = tank.GameObject, tankDiaTxt = plate.GameObject, nameTxt = name, lvTxt = lv });
+        root.AddComponent(new DiaTankModel { tankImg = tank.GameObject, tankDiaTxt = plate.GameObject, nameTxt = name });
         return root;
     }
 

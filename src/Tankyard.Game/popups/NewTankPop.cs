@@ -65,7 +65,8 @@ public sealed class NewTankPop : Component
         }
         tankInfo_2.Content = string.Create(CultureInfo.InvariantCulture, $"HP+{hp[at]}, Attack+{attack[at]}");
         tankInfo_3.Content = string.Create(CultureInfo.InvariantCulture, $"Defense+{defense[at]}, Range+{range[at] * 100}");
-        tankImg.GetComponent<Image>()!.Sprite = Runtime.Assets.LoadSprite(path + lv);
+        // The kind's picture at that level, without its badge: the first line names the level.
+        tankImg.GetComponent<Image>()!.Sprite = Runtime.Assets.LoadSprite(PopupPaths.SelfTankUnbadged(kind, level));
 
         backBtn.Transform.DoLocalMove(BackHome, 0.4f).SetSnapping();
         tankImg.Transform.DoLocalMove(TankHome, 0.4f).SetSnapping();

@@ -51,10 +51,19 @@ public static class PopupPaths
     /// <summary>The picture of the player's tank of a kind at a level (1..15).</summary>
     public static string SelfTank(int kind, int level) => TankBase(kind) + level.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The same tank without the level badge of the board's picture (the battle field's twin): shown where
+    /// a text beside it already names the level, so the level reads once.
+    /// </summary>
+    public static string SelfTankUnbadged(int kind, int level) => SelfTank(kind, level) + "_field";
+
     public static IEnumerable<string> Numbered()
     {
         for (int kind = 1; kind <= 3; kind++)
             for (int level = 1; level <= 15; level++)
+            {
                 yield return SelfTank(kind, level);
+                yield return SelfTankUnbadged(kind, level);
+            }
     }
 }

@@ -60,7 +60,8 @@ public sealed class TankInfoPop : Component
         int at = TankLevels.Index(level);
         lv.Content = "Lv." + l;
         caption.Content = "Lv." + l + " Tank";
-        picture.Sprite = Runtime.Assets.LoadSprite(PopupPaths.SelfTank(kind, at + 1));
+        // The picture carries no badge: the level text and the caption beside it name the level.
+        picture.Sprite = Runtime.Assets.LoadSprite(PopupPaths.SelfTankUnbadged(kind, at + 1));
         hpTxt.Content = "HP: " + hp[at].ToString(inv);
         attackTxt.Content = "Attack: " + attack[at].ToString(inv);
         rangeTxt.Content = "Range: " + (range[at] * 100).ToString(inv);

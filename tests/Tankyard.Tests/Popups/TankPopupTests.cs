@@ -28,26 +28,26 @@ public class TankPopupTests
         (p.Game.Data.tank_A_Lv, p.Game.Data.tank_B_Lv, p.Game.Data.tank_C_Lv) = (7, 4, 15);
         p.Hub.OpenTankInfoPop();
         Assert.Equal(("Lv.7", "Lv.7 Tank"), (w.tank_Lv_1.Content, w.tank_Info_Lv_1.Content));
-        Assert.Equal("Image/TankImg/SelfTankImg/A_Tank/A7", w.tank_img_1.Sprite!.Path);
+        Assert.Equal("Image/TankImg/SelfTankImg/A_Tank/A7_field", w.tank_img_1.Sprite!.Path);
         Assert.Equal(("Attack: " + t.tank_AAttack[6], "+" + t.tank_AAttack[7]), (w.tank_1_Attack.Content, w.tank_1_Attack_Next.Content));
 
         Assert.Equal("Range: " + t.tank_BRange[3] * 100, w.tank_2_Range.Content);
         Assert.Equal("+" + t.tank_BRange[4] * 100, w.tank_2_Range_Next.Content);
         Assert.Equal(("HP: " + t.tank_BHp[3], "+" + t.tank_BHp[4]), (w.tank_2_HP.Content, w.tank_2_HP_Next.Content));
-        Assert.Equal("Image/TankImg/SelfTankImg/B_Tank/B4", w.tank_img_2.Sprite!.Path);
+        Assert.Equal("Image/TankImg/SelfTankImg/B_Tank/B4_field", w.tank_img_2.Sprite!.Path);
 
         Assert.Equal(("Lv.15", "Lv.15 Tank"), (w.tank_Lv_3.Content, w.tank_Info_Lv_3.Content));
         Assert.Equal("HP: " + t.tank_CHp[14], w.tank_3_HP.Content);
         Assert.Equal("Range: " + t.tank_CRange[14] * 100, w.tank_3_Range.Content);
         Assert.Equal(new[] { "Max", "Max", "Max" }, new[] { w.tank_3_HP_Next.Content, w.tank_3_Attack_Next.Content, w.tank_3_Range_Next.Content });
-        Assert.Equal("Image/TankImg/SelfTankImg/C_Tank/C15", w.tank_img_3.Sprite!.Path);
+        Assert.Equal("Image/TankImg/SelfTankImg/C_Tank/C15_field", w.tank_img_3.Sprite!.Path);
     }
 
     [Theory]
-    [InlineData(1, 5, "Armor Tank Lv.5", "Image/TankImg/SelfTankImg/A_Tank/A5")]
-    [InlineData(2, 9, "Electric Shock Tank Lv.9", "Image/TankImg/SelfTankImg/B_Tank/B9")]
-    [InlineData(3, 2, "Missile Tank Lv.2", "Image/TankImg/SelfTankImg/C_Tank/C2")]
-    [InlineData(7, 2, "Missile Tank Lv.2", "Image/TankImg/SelfTankImg/C_Tank/C2")]   // any other kind reads as the missile tank
+    [InlineData(1, 5, "Armor Tank Lv.5", "Image/TankImg/SelfTankImg/A_Tank/A5_field")]
+    [InlineData(2, 9, "Electric Shock Tank Lv.9", "Image/TankImg/SelfTankImg/B_Tank/B9_field")]
+    [InlineData(3, 2, "Missile Tank Lv.2", "Image/TankImg/SelfTankImg/C_Tank/C2_field")]
+    [InlineData(7, 2, "Missile Tank Lv.2", "Image/TankImg/SelfTankImg/C_Tank/C2_field")]   // any other kind reads as the missile tank
     public void The_new_tank_popup_names_the_tank_and_shows_its_values_at_the_new_level(int kind, int level, string title, string picture)
     {
         var p = new PopupGame();
