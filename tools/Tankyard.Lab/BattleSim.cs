@@ -51,8 +51,9 @@ public static class BattleSim
         int moving = -1;
         for (int frame = 0; ; frame++)
         {
+            // The accessor is per thread, so it still names the last battle's controller until this scene makes its own.
             var c = GameController.Instance;
-            if (c is null) throw new InvalidOperationException("the battle scene has no controller");
+            if (c is null || c.Runtime != runtime) throw new InvalidOperationException("the battle scene has no controller");
             if (moving < 0 && c.gameIsPause) moving = frame;
             if (c.isOver)
             {
