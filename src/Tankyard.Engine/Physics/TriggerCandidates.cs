@@ -13,14 +13,25 @@ namespace Tankyard.Engine.Physics;
 /// </summary>
 internal sealed class TriggerCandidates
 {
-    /// <summary>How far a loose box reaches beyond its collider's bounds: a tank crosses it in about ten steps.</summary>
+    /// <summary>How far a loose box reaches beyond its collider's bounds on every side.</summary>
     private const float Margin = 0.25f;
+
+    /// <summary>How many steps of its last move a loose box reaches ahead of a moving collider, so that a shot or a
+    /// tank going straight keeps its box for many steps.</summary>
+    private const float Lead = 8f;
 
     private const int BucketCount = Collider2D.LayerCount * 2;
 
     private struct Box
     {
         public float MinX, MinY, MaxX, MaxY;
+    }
+
+    /// <summary>A slot in its bucket, with the copies a search for candidates reads.</summary>
+    private struct Member
+    {
+        public Box Loose;
+        public int Group, Slot;
     }
 
     // Slots: one per collider taking part; a collider keeps its slot while it takes part.
@@ -37,7 +48,7 @@ internal sealed class TriggerCandidates
     private int _freeCount;
 
     // Buckets (layer x trigger or solid): the slots in each, in no particular order.
-    private readonly int[][] _members = new int[BucketCount][];
+    private readonly Member[][] _members = new Member[BucketCount][];
     private readonly int[] _memberCount = new int[BucketCount];
     private readonly uint[] _meets = new uint[BucketCount];
     private readonly uint[] _layerMasks = new uint[Collider2D.LayerCount];
@@ -63,7 +74,7 @@ internal sealed class TriggerCandidates
 
     public TriggerCandidates()
     {
-        for (int b = 0; b < BucketCount; b++) _members[b] = new int[16];
+        for (int b = 0; b < BucketCount; b++) _members[b] = new Member[16];
     }
 
     /// <summary>The sweep bucket of a collider: its layer, twice, plus one for a trigger.</summary>
@@ -108,24 +119,25 @@ internal sealed class TriggerCandidates
             _group[s] = group;
             AddToBucket(s, bucket);
             _shape[s] = c.Shape;
-            Loosen(s);
+            Loosen(s, default);
             return;
         }
         if (_bucket[s] != bucket || _group[s] != group)
         {
             RemoveFromBucket(s);
-            AddToBucket(s, bucket);
             _group[s] = group;
+            AddToBucket(s, bucket);
             _shape[s] = c.Shape;
-            Loosen(s);
+            Loosen(s, default);
             return;
         }
         if (!moved) return;
         ref readonly var sh = ref c.Shape;
+        var drift = sh.Centre - _shape[s].Centre;
         _shape[s] = sh;
         ref readonly var box = ref _loose[s];
         if (sh.Min.X >= box.MinX && sh.Min.Y >= box.MinY && sh.Max.X <= box.MaxX && sh.Max.Y <= box.MaxY) return;
-        Loosen(s);
+        Loosen(s, drift);
     }
 
     /// <summary>A collider that took part and no longer does (hidden, disabled, destroyed or gone from the world).</summary>
@@ -181,7 +193,7 @@ internal sealed class TriggerCandidates
         ref var list = ref _members[bucket];
         int n = _memberCount[bucket]++;
         if (n == list.Length) Array.Resize(ref list, n * 2);
-        list[n] = s;
+        list[n] = new Member { Loose = _loose[s], Group = _group[s], Slot = s };
         _bucket[s] = bucket;
         _bucketPos[s] = n;
     }
@@ -190,16 +202,23 @@ internal sealed class TriggerCandidates
     {
         int bucket = _bucket[s], pos = _bucketPos[s];
         var list = _members[bucket];
-        int last = list[--_memberCount[bucket]];
+        ref readonly var last = ref list[--_memberCount[bucket]];
         list[pos] = last;
-        _bucketPos[last] = pos;
+        _bucketPos[last.Slot] = pos;
     }
 
-    /// <summary>A new loose box around the slot's bounds; its candidates are found again this step.</summary>
-    private void Loosen(int s)
+    /// <summary>
+    /// A new loose box around the slot's bounds, reaching further ahead along <paramref name="drift"/> (its last
+    /// move); its candidates are found again this step.
+    /// </summary>
+    private void Loosen(int s, System.Numerics.Vector2 drift)
     {
         ref readonly var sh = ref _shape[s];
-        _loose[s] = new Box { MinX = sh.Min.X - Margin, MinY = sh.Min.Y - Margin, MaxX = sh.Max.X + Margin, MaxY = sh.Max.Y + Margin };
+        var box = new Box { MinX = sh.Min.X - Margin, MinY = sh.Min.Y - Margin, MaxX = sh.Max.X + Margin, MaxY = sh.Max.Y + Margin };
+        if (drift.X > 0) box.MaxX += drift.X * Lead; else box.MinX += drift.X * Lead;
+        if (drift.Y > 0) box.MaxY += drift.Y * Lead; else box.MinY += drift.Y * Lead;
+        _loose[s] = box;
+        _members[_bucket[s]][_bucketPos[s]].Loose = box;
         Touch(s);
     }
 
@@ -233,7 +252,7 @@ internal sealed class TriggerCandidates
             var ce = _collider[e];
             if (ce == null) continue;   // left this step
             _done[e] = step;
-            ref readonly var be = ref _loose[e];
+            var be = _loose[e];
             int group = _group[e];
             var obj = ce.GameObject;
             uint meets = _meets[_bucket[e]];
@@ -245,10 +264,10 @@ internal sealed class TriggerCandidates
                 int n = _memberCount[y];
                 for (int i = 0; i < n; i++)
                 {
-                    int o = list[i];
-                    if (o == e || (_done[o] == step && touched[o] == step)) continue;
-                    ref readonly var bo = ref _loose[o];
-                    if (bo.MinX > be.MaxX || be.MinX > bo.MaxX || bo.MinY > be.MaxY || be.MinY > bo.MaxY || _group[o] == group) continue;
+                    ref readonly var m = ref list[i];
+                    if (m.Loose.MinX > be.MaxX || be.MinX > m.Loose.MaxX || m.Loose.MinY > be.MaxY || be.MinY > m.Loose.MaxY || m.Group == group) continue;
+                    int o = m.Slot;
+                    if (o == e || _done[o] == step) continue;   // itself, or a touched slot whose candidates are found already
                     var co = _collider[o]!;
                     if (co.GameObject == obj) continue;
                     AddNew(ce, e, co, o);
