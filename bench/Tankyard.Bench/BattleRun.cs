@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tankyard.Battle;
 using Tankyard.Core;
+using Tankyard.Engine.Audio;
 using Tankyard.Engine.Core;
 using Tankyard.Engine.Diagnostics;
 using Tankyard.Engine.Storage;
@@ -9,48 +10,81 @@ using Tankyard.Engine.Timing;
 namespace Tankyard.Bench;
 
 /// <summary>
-/// The largest battle, played headless to its end: an attack battle at level 190 against twelve level-15
-/// tanks (or another level and board level: <c>battle runs level tankLevel</c>), frames of 1/60 s, no renderer. Reports simulated seconds per wall second and the bytes the game
-/// thread allocated per frame (over the whole battle, and over its busiest stretch once every kind of object
-/// has been made once).
+/// The largest battle, played headless to its end: an attack battle at level 190 against twelve level-15 tanks
+/// (or another level and board level: <c>battle runs level tankLevel</c>), frames of 1/60 s, no renderer. Reports
+/// simulated seconds per wall second and the bytes the game thread allocated: over the whole battle, in each
+/// wave's set-up (the frame that builds a wave and the frames that bring it to life), and in the steady state
+/// (every other frame), with the count of steady frames that allocated anything and the first of them, each with
+/// what happened in it (objects the battle's pool built, units destroyed).
 /// </summary>
 public static class BattleRun
 {
+    /// <summary>Frames counted as a wave's set-up: the one that builds it, its objects' first frames, their joining the physics.</summary>
+    public const int WaveSetUpFrames = 3;
+
     public static void Run(string[] args)
     {
         int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
         int runs = Arg(1, 12), level = Arg(2, 190), tankLv = Arg(3, 15);
-        var speeds = new List<double>();
-        for (int r = 0; r < runs; r++) speeds.Add(Once((ulong)(r + 1), level, tankLv));
-        // The first battles also pay for compiling the game's code: the median of the second half is the figure.
-        var settled = speeds.Skip(runs / 2).OrderBy(x => x).ToList();
-        Console.WriteLine($"median of the last {settled.Count} battles: {settled[settled.Count / 2]:F0}x real time");
+        var results = new List<Result>();
+        for (int r = 0; r < runs; r++) results.Add(Once((ulong)(r + 1), level, tankLv));
+        // The first battles also pay for compiling the game's code: the second half gives the figures.
+        var settled = results.Skip(runs / 2).ToList();
+        var speeds = settled.Select(x => x.Speed).OrderBy(x => x).ToList();
+        long steady = settled.Sum(x => x.SteadyBytes);
+        int steadyFrames = settled.Sum(x => x.SteadyFrames), allocating = settled.Sum(x => x.AllocatingFrames);
+        Console.WriteLine($"median of the last {settled.Count} battles: {speeds[speeds.Count / 2]:F0}x real time; steady state " +
+            $"{(steadyFrames > 0 ? steady / (double)steadyFrames : 0):F1} B/frame over {steadyFrames} frames, {allocating} of them allocated");
     }
 
-    private static double Once(ulong seed, int level, int tankLv)
+    private sealed record Result(double Speed, long SteadyBytes, int SteadyFrames, int AllocatingFrames);
+
+    private static Result Once(ulong seed, int level, int tankLv)
     {
         using var rt = StartBattle(level, 12, tankLv, seed);
         var c = GameController.Instance;
 
         const float dt = 1 / 60f;
-        const int warmup = 600;   // ten seconds: every template has been built and every handler resolved
-        long startBytes = GC.GetAllocatedBytesForCurrentThread();
-        long warmBytes = 0;
-        var sw = Stopwatch.StartNew();
+        const int maxFrames = 60 * 1800;
+        // The first wave is built by the start's frames; its objects come to life in the first frames played here.
+        long waveOne = 0, waveTwo = 0, steady = 0, all = 0, worst = 0;
+        int setUpLeft = WaveSetUpFrames, steadyFrames = 0, allocating = 0, worstAt = 0;
+        var firsts = new System.Text.StringBuilder();
         int frames = 0;
-        while (!c.isOver && frames < 60 * 1800)
+        double seconds = 0;
+        while (!c.isOver && frames < maxFrames)
         {
+            bool secondWaveBefore = c.isFightFlag;
+            int builtBefore = c.pool.Built, unitsBefore = c.selfNum + c.enemyNum;
+            long t0 = Stopwatch.GetTimestamp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             rt.Frame(dt);
-            if (++frames == warmup) warmBytes = GC.GetAllocatedBytesForCurrentThread();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            seconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            frames++;
+            all += bytes;
+            if (!secondWaveBefore && c.isFightFlag) setUpLeft = WaveSetUpFrames;
+            if (setUpLeft > 0)
+            {
+                setUpLeft--;
+                if (c.isFightFlag) waveTwo += bytes; else waveOne += bytes;
+                continue;
+            }
+            steadyFrames++;
+            steady += bytes;
+            if (bytes == 0) continue;
+            if (allocating++ < 6)
+                firsts.Append($" {frames}:{bytes}B(pool+{c.pool.Built - builtBefore},down {unitsBefore - c.selfNum - c.enemyNum})");
+            if (bytes > worst) { worst = bytes; worstAt = frames; }
         }
-        sw.Stop();
-        long endBytes = GC.GetAllocatedBytesForCurrentThread();
         double sim = frames * dt;
         Console.WriteLine(
-            $"seed {seed}: {(c.selfNum > 0 ? "won" : "lost")} after {sim:F1} simulated s in {sw.Elapsed.TotalSeconds:F3} wall s " +
-            $"= {sim / sw.Elapsed.TotalSeconds:F0}x real time; {frames} frames, {(endBytes - startBytes) / (double)frames:F0} B/frame overall, " +
-            $"{(frames > warmup ? (endBytes - warmBytes) / (double)(frames - warmup) : 0):F0} B/frame after the first {warmup} frames");
-        return sim / sw.Elapsed.TotalSeconds;
+            $"seed {seed}: {(c.selfNum > 0 ? "won" : "lost")} after {sim:F1} simulated s in {seconds:F3} wall s = {sim / seconds:F0}x real time; " +
+            $"{frames} frames, {all / (double)frames:F0} B/frame overall; set-up {waveOne / 1024.0:F1} KB (wave 1)" +
+            (c.isFightFlag ? $" + {waveTwo / 1024.0:F1} KB (wave 2)" : "") +
+            $"; steady {(steadyFrames > 0 ? steady / (double)steadyFrames : 0):F1} B/frame, {allocating} of {steadyFrames} frames allocated" +
+            (allocating > 0 ? $" (most {worst} B at frame {worstAt}; first:{firsts})" : ""));
+        return new Result(sim / seconds, steady, steadyFrames, allocating);
     }
 
     /// <summary>
@@ -74,6 +108,8 @@ public static class BattleRun
         {
             Store = store, AssetsDirectory = RepoAssets(), Log = new MemoryLog(), WallClock = new ManualWallClock(DateTimeOffset.UnixEpoch),
             Seed = seed,
+            // Silence that keeps no list of what it played: the battle's own allocations are what is measured.
+            Audio = r => new SilentAudioDevice(() => r.Clock.Time, remembers: false),
         });
         TankyardGame.Configure(rt, new GameSettings { NoFill = true });
         rt.LoadSceneNow(TankyardGame.FirstScene);

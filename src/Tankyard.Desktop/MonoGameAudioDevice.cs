@@ -9,8 +9,9 @@ namespace Tankyard.Desktop;
 /// Plays the game's sounds through MonoGame (OpenAL). Audio is opened once at start; when no device can
 /// be opened the game runs silent, logging one line, and every voice behaves as the engine's silent
 /// device makes it behave (playing for the clip's length on the game clock). Clips come decoded from the
-/// asset library (preloaded, or decoded the first time they play) through <c>sounds</c>. Each play gets its own
-/// instance, so effects overlap; finished one-shots are disposed on later plays.
+/// asset library (preloaded, or decoded the first time they play) through <c>sounds</c>. Each voice gets its own
+/// instance, so sounds overlap; finished ones are disposed on later plays. One-shot effects go through
+/// MonoGame's reused instances instead and make no voice.
 /// </summary>
 public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 {
@@ -20,7 +21,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 
     public MonoGameAudioDevice(Func<double> now, Func<AudioClip, SoundEffect?> sounds, ILog log)
     {
-        _silent = new SilentAudioDevice(now);
+        _silent = new SilentAudioDevice(now, remembers: false);
         _sounds = sounds;
         try
         {
@@ -34,6 +35,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     }
 
     public bool IsAvailable { get; }
+
+    /// <summary>Sounds started through the device so far (each one a voice of the mixer while it sounds).</summary>
+    public long Started { get; private set; }
+
+    /// <summary>The most voices held at once so far (finished ones are let go at the next play).</summary>
+    public int PeakVoices { get; private set; }
 
     public IAudioVoice Play(AudioClip clip, bool loop, float volume)
     {
@@ -49,12 +56,32 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             instance.Play();
             var voice = new Voice(instance);
             _voices.Add(voice);
+            Started++;
+            PeakVoices = Math.Max(PeakVoices, _voices.Count);
             return voice;
         }
         catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException or NoAudioHardwareException)
         {
             // Out of voices: this sound is skipped but the game still sees it play for its length.
             return _silent.Play(clip, loop, volume);
+        }
+    }
+
+    /// <summary>
+    /// An effect nobody keeps a voice of: played through MonoGame's own reused instances, so a shot's sound
+    /// allocates nothing once they exist. Out of voices, the sound is skipped.
+    /// </summary>
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (!IsAvailable) return;
+        var effect = _sounds(clip);
+        if (effect is null) return;
+        try
+        {
+            effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
+        }
+        catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException or NoAudioHardwareException)
+        {
         }
     }
 

@@ -21,6 +21,12 @@ public interface IAudioDevice
     bool IsAvailable { get; }
 
     IAudioVoice Play(AudioClip clip, bool loop, float volume);
+
+    /// <summary>
+    /// Plays a clip once where nobody keeps its voice (an effect over whatever else sounds): a backend may
+    /// play it without making a voice, so an effect per shot allocates nothing.
+    /// </summary>
+    void PlayOneShot(AudioClip clip, float volume) => Play(clip, false, volume);
 }
 
 /// <summary>
@@ -30,18 +36,32 @@ public interface IAudioDevice
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly Func<double> _now;
+    private readonly bool _remembers;
 
-    public SilentAudioDevice(Func<double> now) => _now = now;
+    /// <param name="now">The game clock's time, which voices measure their length on.</param>
+    /// <param name="remembers">Whether requests go into <see cref="Played"/>: a host that only needs silence
+    /// (no sound device, a headless battle) passes false, so a long game does not pile them up.</param>
+    public SilentAudioDevice(Func<double> now, bool remembers = true)
+    {
+        _now = now;
+        _remembers = remembers;
+    }
 
     public bool IsAvailable => false;
 
-    /// <summary>Every request so far, in order: the clip's resource path and whether it loops.</summary>
+    /// <summary>Every request so far, in order: the clip's resource path and whether it loops (empty when the device does not remember).</summary>
     public List<(string Path, bool Loop)> Played { get; } = new();
 
     public IAudioVoice Play(AudioClip clip, bool loop, float volume)
     {
-        Played.Add((clip.Path, loop));
+        if (_remembers) Played.Add((clip.Path, loop));
         return new Voice(this, loop, _now() + clip.Length);
+    }
+
+    /// <summary>Remembers the request like <see cref="Play"/>; no voice is made, since nobody would ask it.</summary>
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (_remembers) Played.Add((clip.Path, false));
     }
 
     private sealed class Voice(SilentAudioDevice device, bool loop, double endsAt) : IAudioVoice
@@ -84,7 +104,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once over whatever else is sounding.</summary>
     public void PlayOneShot(AudioClip? clip)
     {
-        if (clip != null) Runtime.Audio.Play(clip, false, Volume);
+        if (clip != null) Runtime.Audio.PlayOneShot(clip, Volume);
     }
 
     protected override void OnDestroyed() => Stop();

@@ -177,18 +177,26 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
+    /// <summary>Spare lists for the batches of <see cref="BringBuiltToLife"/>, one per level it is nested (reused: building copies no lists).</summary>
+    private readonly Stack<List<GameObject>> _spareBatches = new();
+
     private void BringBuiltToLife()
     {
         while (_built.Count > 0)
         {
-            var batch = _built.ToArray();
+            // This batch as it is now; objects built while it comes to life (even by a nested scope) go into _built.
+            var batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<GameObject>();
+            batch.AddRange(_built);
             _built.Clear();
-            foreach (var obj in batch)
+            for (int i = 0; i < batch.Count; i++)
             {
+                var obj = batch[i];
                 if (obj.IsDestroyed || obj.IsLive) continue;
                 obj.IsLive = true;
                 if (obj.ActiveInHierarchy) OnObjectShown(obj);
             }
+            batch.Clear();
+            _spareBatches.Push(batch);
         }
     }
 
@@ -267,7 +275,10 @@ public sealed class GameRuntime : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = _physicsList[i];
-                if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunPhysicsStep());
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                // Called directly rather than through Call's delegate: these two loops run for every component every frame.
+                try { c.RunPhysicsStep(); }
+                catch (Exception e) { ReportError(e, c); }
             }
             Physics?.Step(step);
         }
@@ -277,7 +288,9 @@ public sealed class GameRuntime : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = _frameList[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunFrame());
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.RunFrame(); }
+            catch (Exception e) { ReportError(e, c); }
         }
         Routines.Update();
         Tweens.Update();
@@ -375,8 +388,9 @@ public sealed class GameRuntime : IDisposable
         for (int i = from; i < to; i++) DestroyNow(_destroyChildren[i].GameObject);
         _destroyChildren.RemoveRange(from, to - from);
         obj.IsDestroyed = true;
-        foreach (var c in obj.Components)
-            if (c.Created) Call(c, static x => x.RunDestroyed());
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].Created) Call(comps[i], static x => x.RunDestroyed());
         (obj.Transform.Parent?.ChildList ?? Roots).Remove(obj.Transform);
         _listsDirty = true;
     }

@@ -65,9 +65,11 @@ public static class BattlePaths
     public static string LevelBadge(int level, bool enemy) =>
         (enemy ? "Image/TankImg/Badge/Enemy" : "Image/TankImg/Badge/Self") + level.ToString(CultureInfo.InvariantCulture);
 
-    public static string SelfShotA(int band) => "Image/TankImg/SelfTankImg/A_Tank/A_bullet_" + BandLetter(band);
-    public static string EnemyShotA(int band) => "Image/TankImg/EnemyTank/A_Tank/bullect_" + BandLetter(band);
-    private static string BandLetter(int band) => band == 0 ? "s" : band == 1 ? "m" : "b";
+    public static string SelfShotA(int band) => SelfShotsA[band == 0 ? 0 : band == 1 ? 1 : 2];
+    public static string EnemyShotA(int band) => EnemyShotsA[band == 0 ? 0 : band == 1 ? 1 : 2];
+    // Made once: a shot's picture is looked up each time it is fired.
+    private static readonly string[] SelfShotsA = { "Image/TankImg/SelfTankImg/A_Tank/A_bullet_s", "Image/TankImg/SelfTankImg/A_Tank/A_bullet_m", "Image/TankImg/SelfTankImg/A_Tank/A_bullet_b" };
+    private static readonly string[] EnemyShotsA = { "Image/TankImg/EnemyTank/A_Tank/bullect_s", "Image/TankImg/EnemyTank/A_Tank/bullect_m", "Image/TankImg/EnemyTank/A_Tank/bullect_b" };
 
     public const string SelfMissile = "Image/TankImg/SelfTankImg/C_Tank/C_missile";
     public const string EnemyMissile = "Image/TankImg/EnemyTank/C_Tank/C-missile";

@@ -35,7 +35,7 @@ public sealed class GameController : Component
     /// <summary>Set when the second wave begins.</summary>
     public bool isFightFlag;
     /// <summary>Board slots of the player's tanks destroyed, in order of loss.</summary>
-    public List<int> lostTankList = new();
+    public List<int> lostTankList = new(DataManager.SlotCount);
     public Camera? mainCamera;
     public MapMake mapMake = null!;
     public string? selfTankPath;
@@ -71,7 +71,8 @@ public sealed class GameController : Component
 
     protected override void OnCreated()
     {
-        lostTankList = new List<int>();
+        // One entry per board slot at most: sized now, so a loss in the battle adds without growing it.
+        lostTankList = new List<int>(DataManager.SlotCount);
         pool = new BattlePool(Transform);
         fxHitA = pool.Kind(BattlePaths.BDamage_A);
         fxHitB = pool.Kind(BattlePaths.BDamage_B);
