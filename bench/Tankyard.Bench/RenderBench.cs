@@ -45,14 +45,19 @@ public sealed class RenderBench : Game
     private long _frameStart;
     private Measure _real = new(), _bare = new();
     private long _blockCpuStart, _blockAllocStart;
+    private readonly bool _threads, _sound;
+    private readonly string? _only;
+    private readonly int _gameThread = ThreadCpu.CurrentThreadId();
+    private Dictionary<int, (string Name, long Ticks)> _blockThreadsStart = new();
 
     private enum Phase { Warm, Real, Bare }
 
     /// <summary>A scene to measure: how to stage the store and what to do once the main scene is up.</summary>
     private sealed record Scene(string Name, string What, Action<DataManager> Stage, Action<HeadlessHost>? Reach);
 
-    public RenderBench(int width, int height)
+    public RenderBench(int width, int height, string? only = null, bool threads = false, bool sound = false)
     {
+        (_only, _threads, _sound) = (only, threads, sound);
         _root = RepoRoot();
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -65,7 +70,9 @@ public sealed class RenderBench : Game
         _scenes.Enqueue(new Scene("board", "the main scene's board with the two starting tanks, nothing open", d => { }, null));
         _scenes.Enqueue(new Scene("full board", "twelve tanks of every kind and many levels earning and popping \"+N\"", FullBoard, null));
         _scenes.Enqueue(new Scene("busiest popup", "the tank warehouse open over a full board (its most drawn popup)", FullBoard, h => ClickAndSettle(h, "tankInfoBtn")));
-        _scenes.Enqueue(new Scene("battle", "a battle of level 1 four seconds in, the twelve board tanks against the level's enemies", FullBoard, h =>
+        // Level 35 against twelve level-9 tanks lasts 25 to 30 s, so every measured frame is mid-battle
+        // (at level 1 the twelve tanks win within 8 s and the rest would be the victory page).
+        _scenes.Enqueue(new Scene("battle", "level 35 four seconds in, twelve level-9 board tanks against the level's enemies, both sides firing", BusyBattle, h =>
         {
             ClickAndSettle(h, "startBtn");
             h.StepUntil(() => h.Runtime.ActiveScene == "FightScene", 600);
@@ -76,11 +83,17 @@ public sealed class RenderBench : Game
     public static void Run(string[] args)
     {
         int w = 422, h = 750;
+        string? only = null;
+        bool threads = false, sound = false;
         foreach (var a in args)
-            if (a.Contains('x') && int.TryParse(a.Split('x')[0], out int aw) && int.TryParse(a.Split('x')[1], out int ah)) (w, h) = (aw, ah);
-        using var game = new RenderBench(w, h);
+            if (a == "--threads") threads = true;
+            else if (a == "--sound") sound = true;
+            else if (a.Contains('x') && int.TryParse(a.Split('x')[0], out int aw) && int.TryParse(a.Split('x')[1], out int ah)) (w, h) = (aw, ah);
+            else only = a;
+        using var game = new RenderBench(w, h, only, threads, sound);
         game.Run();
         foreach (var line in game._report) Console.WriteLine(line);
+        foreach (var line in game._threadReport) Console.WriteLine(line);
     }
 
     private static void FullBoard(DataManager d)
@@ -91,6 +104,13 @@ public sealed class RenderBench : Game
             d.tankAry[i, 1] = 1 + i * 14 / 11;
             d.tankAry[i, 2] = 1 + i % 3;
         }
+    }
+
+    private static void BusyBattle(DataManager d)
+    {
+        d.lvNum = 35;
+        for (int i = 0; i < DataManager.SlotCount; i++)
+            (d.tankAry[i, 0], d.tankAry[i, 1], d.tankAry[i, 2]) = (1, 9, 1 + i % 3);
     }
 
     private static void ClickAndSettle(HeadlessHost h, string name)
@@ -110,15 +130,24 @@ public sealed class RenderBench : Game
         }
         _frameStart = Stopwatch.GetTimestamp();
         _phaseFrame++;
-        if (_phase != Phase.Bare) _session!.Runtime.Frame(1f / 60f);
+        if (_phase != Phase.Bare)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            _session!.Runtime.Frame(1f / 60f);
+            if (_phase == Phase.Real) _real.LogicMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (_session is null) return;
-        if (_phase == Phase.Bare) _session.Bare.Draw();
+        // A real block's frames are written down as they are drawn; the bare block after it replays them, frame for frame.
+        long t0 = Stopwatch.GetTimestamp();
+        if (_phase == Phase.Bare) _session.Bare.Draw(_phaseFrame - 1);
+        else if (_phase == Phase.Real) _session.Runtime.Render(_session.Recorder.At(_phaseFrame - 1));
         else _session.Runtime.Render(_session.Renderer);
+        if (_phase != Phase.Warm) (_phase == Phase.Real ? _real : _bare).DrawMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         base.Draw(gameTime);
     }
 
@@ -127,14 +156,12 @@ public sealed class RenderBench : Game
     {
         if (_session != null) EndBlock();
         if (_session != null && _phase == Phase.Warm)
-        {
-            _session.Record();
             (_phase, _block) = (Phase.Real, 0);
-        }
         else if (_session != null && _block < 2 * Blocks - 1)
         {
             _block++;
             _phase = _phase == Phase.Real ? Phase.Bare : Phase.Real;
+            if (_phase == Phase.Bare) _session.Recorder.Convert();
         }
         else
         {
@@ -142,6 +169,7 @@ public sealed class RenderBench : Game
             while (_scenes.Count > 0)
             {
                 _scene = _scenes.Dequeue();
+                if (_only != null && !_scene.Name.Replace(' ', '-').Equals(_only, StringComparison.OrdinalIgnoreCase)) continue;
                 try { _session = new Session(this, _scene); break; }
                 catch (Exception e) { _report.Add($"| {_scene.Name} | not measured: {e.Message} |"); }
             }
@@ -149,6 +177,7 @@ public sealed class RenderBench : Game
             (_phase, _real, _bare) = (Phase.Warm, new Measure(), new Measure());
         }
         _phaseFrame = 0;
+        if (_threads) _blockThreadsStart = ThreadCpu.Snapshot();
         _blockCpuStart = Process.GetCurrentProcess().TotalProcessorTime.Ticks;
         _blockAllocStart = GC.GetAllocatedBytesForCurrentThread();
         return true;
@@ -161,6 +190,7 @@ public sealed class RenderBench : Game
         m.CpuTicks += Process.GetCurrentProcess().TotalProcessorTime.Ticks - _blockCpuStart;
         m.Allocated += GC.GetAllocatedBytesForCurrentThread() - _blockAllocStart;
         m.Blocks++;
+        if (_threads) ThreadCpu.AddSince(_blockThreadsStart, _gameThread, m.ThreadTicks);
     }
 
     private void Report()
@@ -173,23 +203,39 @@ public sealed class RenderBench : Game
             _report.Add("| scene | draws | game thread, ms a frame: mean / max (bare) | ratio | process CPU, ms a frame (bare) | ratio | bytes a frame (bare) |");
             _report.Add("|---|---|---|---|---|---|---|");
         }
-        if (_scene!.Name == "battle" && s.Bare.Sprites + s.Bare.Texts < 10)
+        double frames = Blocks * Block;
+        double sprites = s.Bare.Sprites / frames, texts = s.Bare.Texts / frames;
+        if (_scene!.Name == "battle" && sprites + texts < 10)
         {
-            _report.Add($"| battle | not measured: the battle scene draws {s.Bare.Sprites} pictures and {s.Bare.Texts} texts, it has not landed yet |");
+            _report.Add($"| battle | not measured: the battle scene draws {sprites:F0} pictures and {texts:F0} texts, it has not landed yet |");
             return;
         }
         string F(double v) => v.ToString("F2", CultureInfo.InvariantCulture);
-        _report.Add($"| {_scene!.Name}: {_scene.What} | {s.Bare.Sprites} pictures, {s.Bare.Texts} texts | " +
+        if (_scene.Name == "battle" && s.Runtime.ActiveScene == "FightScene" && Tankyard.Battle.GameController.Instance.isOver)
+            _report.Add("| battle | the battle ended during the measurement: the figures below include its result page |");
+        _report.Add($"| {_scene!.Name}: {_scene.What} | {sprites:F0} pictures, {texts:F0} texts, {s.Bare.Clips / frames:F0} clips; " +
+                    $"{s.Bare.Area / frames / s.Bare.WindowArea:F1} times the screen's area | " +
                     $"{F(_real.MeanMs)} / {F(_real.MaxMs)} ({F(_bare.MeanMs)} / {F(_bare.MaxMs)}) | {F(_real.MeanMs / _bare.MeanMs)} | " +
                     $"{F(_real.CpuMsPerFrame)} ({F(_bare.CpuMsPerFrame)}) | {F(_real.CpuMsPerFrame / _bare.CpuMsPerFrame)} | " +
                     $"{_real.BytesPerFrame:F0} ({_bare.BytesPerFrame:F0}) |");
+        if (_threads)
+        {
+            _threadReport.Add($"{_scene.Name}, CPU ms a frame by thread, real (bare): " + ThreadCpu.Describe(_real.ThreadTicks, _bare.ThreadTicks, Blocks * Block));
+            if (s.Audio is { } audio)
+                _threadReport.Add($"{_scene.Name}, sound: {audio.Started} sounds started since the game began, at most {audio.PeakVoices} voices at once");
+            _threadReport.Add($"{_scene.Name}, game thread ms a frame: logic {F(_real.LogicMs / frames)}, drawing the list {F(_real.DrawMs / frames)} ({F(_bare.DrawMs / frames)}), " +
+                              $"the rest (present, loop) {F(_real.MeanMs - (_real.LogicMs + _real.DrawMs) / frames)} ({F(_bare.MeanMs - _bare.DrawMs / frames)})");
+        }
     }
+
+    private readonly List<string> _threadReport = new();
 
     private sealed class Measure
     {
         public int Frames, Blocks;
-        public double TotalMs, MaxMs;
+        public double TotalMs, MaxMs, LogicMs, DrawMs;
         public long CpuTicks, Allocated;
+        public readonly Dictionary<string, long> ThreadTicks = new();
         public void Frame(double ms) { Frames++; TotalMs += ms; MaxMs = Math.Max(MaxMs, ms); }
         public double MeanMs => TotalMs / Math.Max(1, Frames);
         public double CpuMsPerFrame => CpuTicks / (double)TimeSpan.TicksPerMillisecond / Math.Max(1, Blocks * Block);
@@ -217,11 +263,15 @@ public sealed class RenderBench : Game
             var device = bench.GraphicsDevice;
             var pp = device.PresentationParameters;
             var layout = ScreenLayout.For(pp.BackBufferWidth, pp.BackBufferHeight);
+            var log = new MemoryLog();
+            BackendAssets? assets = null;
             Runtime = new GameRuntime(new RuntimeOptions
             {
-                Store = store, AssetsDirectory = Path.Combine(bench._root, "assets"), Log = new MemoryLog(), Seed = 11, ScreenSize = layout.VirtualSize,
+                Store = store, AssetsDirectory = Path.Combine(bench._root, "assets"), Log = log, Seed = 11, ScreenSize = layout.VirtualSize,
+                // With --sound the game plays through the real sound device, as in the window (the real blocks only: the bare replay is silent).
+                Audio = bench._sound ? rt => Audio = new MonoGameAudioDevice(() => rt.Clock.Time, clip => assets?.Sound(clip), log) : null,
             });
-            Assets = new BackendAssets(Runtime.Assets, device);
+            Assets = assets = new BackendAssets(Runtime.Assets, device) { SoundsEnabled = Audio?.IsAvailable == true };
             // The offscreen driver's window surface keeps its own size: draw into one of the window's size instead.
             Surface = new RenderTarget2D(device, pp.BackBufferWidth, pp.BackBufferHeight);
             Renderer = new MonoGameRenderer(device, Assets) { Layout = layout, WindowTarget = Surface };
@@ -234,19 +284,22 @@ public sealed class RenderBench : Game
             if (Runtime.Find("reBtn") != null) ClickAndSettle(host, "reBtn");
             scene.Reach?.Invoke(host);
             Bare = new BareReplay(device, layout, Surface);
+            Recorder = new Recorder(Renderer, Bare, Assets);
         }
 
         public GameRuntime Runtime { get; }
         public BackendAssets Assets { get; }
+        public MonoGameAudioDevice? Audio { get; private set; }
         public MonoGameRenderer Renderer { get; }
         public RenderTarget2D Surface { get; }
         public BareReplay Bare { get; }
 
-        /// <summary>Takes the current frame's draw list for the bare replay.</summary>
-        public void Record() => Runtime.Render(new Recorder(Renderer, Bare, Assets));
+        /// <summary>Draws through the real renderer and writes each frame of a real block down for the bare replay.</summary>
+        public Recorder Recorder { get; }
 
         public void Dispose()
         {
+            Audio?.Dispose();
             Renderer.Dispose();
             Surface.Dispose();
             Assets.Dispose();
@@ -256,35 +309,102 @@ public sealed class RenderBench : Game
         }
     }
 
-    /// <summary>Passes a frame to the real renderer and writes down, in window terms, what it shows.</summary>
+    /// <summary>
+    /// Passes each frame to the real renderer and copies what it was given, as it was given, for the
+    /// bare replay (a copy of a few hundred small structs, so the real frame pays next to nothing for
+    /// being recorded); <see cref="Convert"/> turns the block's frames into the bare list, in window
+    /// terms, between blocks.
+    /// </summary>
     private sealed class Recorder(MonoGameRenderer real, BareReplay bare, BackendAssets assets) : IRenderer
     {
+        private readonly List<Given>[] _frames = Enumerable.Range(0, Block).Select(_ => new List<Given>(1024)).ToArray();
+        private readonly (NVector2 Screen, EColor Background)[] _begins = new (NVector2, EColor)[Block];
+        private int _frame, _used;
         private NVector2 _screen;
+
+        private readonly record struct Given(BareKind Kind, Sprite? Sprite, SpriteDraw Picture, FontAsset? Font, string? Text, TextDraw Words, ScreenRect? Clip);
+
+        /// <summary>The renderer for frame <paramref name="index"/> of the block being drawn.</summary>
+        public Recorder At(int index)
+        {
+            _frame = index;
+            _used = Math.Max(_used, index + 1);
+            return this;
+        }
 
         public void Begin(NVector2 screenSize, EColor background)
         {
-            _screen = screenSize;
-            bare.Clear(screenSize, MonoGameRenderer.Premultiply(background with { A = 1f }));
+            _frames[_frame].Clear();
+            _begins[_frame] = (screenSize, background);
             real.Begin(screenSize, background);
+        }
+
+        public void SetClip(ScreenRect? clip)
+        {
+            real.SetClip(clip);
+            _frames[_frame].Add(new Given(BareKind.Clip, null, default, null, null, default, clip));
         }
 
         public void DrawSprite(Sprite sprite, in SpriteDraw d)
         {
             real.DrawSprite(sprite, d);
-            if (MonoGameRenderer.IsOffScreen(d, _screen.X, _screen.Y) || assets.Texture(sprite) is not { } tex) return;
-            int src = (int)MathF.Round(tex.Width * Math.Clamp(d.FillAmount, 0f, 1f));
-            if (src <= 0 || d.Size.X == 0 || d.Size.Y == 0) return;
-            bare.Sprites++;
-            bare.Ops.Add(new BareOp(tex, null, null, new XVector2(d.Position.X, _screen.Y - d.Position.Y), new XRectangle(0, 0, src, tex.Height),
-                MonoGameRenderer.Premultiply(d.Color), -MathF.PI / 180f * d.Rotation,
-                new XVector2(d.Pivot.X * tex.Width, (1f - d.Pivot.Y) * tex.Height), new XVector2(d.Size.X / tex.Width, d.Size.Y / tex.Height)));
+            _frames[_frame].Add(new Given(BareKind.Sprite, sprite, d, null, null, default, null));
         }
 
         public void DrawText(FontAsset font, string text, in TextDraw d)
         {
             real.DrawText(font, text, d);
-            if (assets.Font(font) is not { } system) return;
-            // The same baked size and placement as the game's renderer, worked out once here.
+            _frames[_frame].Add(new Given(BareKind.Text, null, default, font, text, d with { Measure = null }, null));
+        }
+
+        public void End() => real.End();
+
+        /// <summary>Writes the block's frames into the bare replay's lists.</summary>
+        public void Convert()
+        {
+            for (int i = 0; i < _used; i++)
+            {
+                _screen = _begins[i].Screen;
+                var ops = bare.Start(i, _screen, MonoGameRenderer.Premultiply(_begins[i].Background with { A = 1f }));
+                foreach (var g in _frames[i])
+                {
+                    if (g.Kind == BareKind.Sprite) Picture(ops, g.Sprite!, g.Picture);
+                    else if (g.Kind == BareKind.Text) Words(ops, g.Font!, g.Text!, g.Words);
+                    else
+                    {
+                        bare.Clips++;
+                        ops.Add(new BareOp(BareKind.Clip, null, null, null, default, g.Clip is { } c ? real.ClipRectangle(c) : real.FrameRectangle, default, 0f, default, default));
+                    }
+                }
+            }
+        }
+
+        // The picture's area on the screen, in virtual pixels: cut to the screen when unturned, whole when turned.
+        private float ShownArea(in SpriteDraw d, float fill)
+        {
+            float w = MathF.Abs(d.Size.X) * fill, h = MathF.Abs(d.Size.Y);
+            if (d.Rotation != 0f) return w * h;
+            float x0 = d.Position.X - d.Pivot.X * MathF.Abs(d.Size.X), y0 = d.Position.Y - d.Pivot.Y * h;
+            float cw = MathF.Min(x0 + w, _screen.X) - MathF.Max(x0, 0f), ch = MathF.Min(y0 + h, _screen.Y) - MathF.Max(y0, 0f);
+            return cw > 0f && ch > 0f ? cw * ch : 0f;
+        }
+
+        private void Picture(List<BareOp> ops, Sprite sprite, in SpriteDraw d)
+        {
+            if (MonoGameRenderer.IsOffScreen(d, _screen.X, _screen.Y) || assets.Texture(sprite) is not { } tex) return;
+            int src = (int)MathF.Round(tex.Width * Math.Clamp(d.FillAmount, 0f, 1f));
+            if (src <= 0 || d.Size.X == 0 || d.Size.Y == 0) return;
+            bare.Sprites++;
+            bare.Area += ShownArea(d, src / (float)tex.Width) * bare.Scale * bare.Scale;
+            ops.Add(new BareOp(BareKind.Sprite, tex, null, null, new XVector2(d.Position.X, _screen.Y - d.Position.Y), new XRectangle(0, 0, src, tex.Height),
+                MonoGameRenderer.Premultiply(d.Color), -MathF.PI / 180f * d.Rotation,
+                new XVector2(d.Pivot.X * tex.Width, (1f - d.Pivot.Y) * tex.Height), new XVector2(d.Size.X / tex.Width, d.Size.Y / tex.Height)));
+        }
+
+        private void Words(List<BareOp> ops, FontAsset font, string text, in TextDraw d)
+        {
+            if (text.Length == 0 || d.FontSize <= 0 || assets.Font(font) is not { } system) return;
+            // The same baked size and placement as the game's renderer, worked out here.
             int baked = MonoGameRenderer.BakedSize(d.FontSize * bare.Scale);
             var f = system.GetFont(baked);
             float k = d.FontSize / baked;
@@ -294,6 +414,7 @@ public sealed class RenderBench : Game
             float left = pivot.X - d.Pivot.X * d.Box.X, top = pivot.Y - (1f - d.Pivot.Y) * d.Box.Y;
             float x = d.Alignment switch { TextAlign.Left => left, TextAlign.Right => left + d.Box.X - w, _ => left + (d.Box.X - w) / 2f };
             float y = top + (d.Box.Y - h) / 2f;
+            if (d.Rotation == 0f && (x + w + d.OutlineWidth < 0f || x - d.OutlineWidth > _screen.X || y + h + d.OutlineWidth < 0f || y - d.OutlineWidth > _screen.Y)) return;
             var origin = new XVector2((pivot.X - x) / k, (pivot.Y - y) / k);
             float rot = -MathF.PI / 180f * d.Rotation;
             bare.Texts++;
@@ -301,48 +422,66 @@ public sealed class RenderBench : Game
             {
                 var oc = MonoGameRenderer.Premultiply(o with { A = o.A * d.Color.A });
                 foreach (var dir in MonoGameRenderer.OutlineDirections)
-                    bare.Ops.Add(new BareOp(null, f, text, pivot + dir * d.OutlineWidth, default, oc, rot, origin, new XVector2(k, k)));
+                    ops.Add(new BareOp(BareKind.Text, null, f, text, pivot + dir * d.OutlineWidth, default, oc, rot, origin, new XVector2(k, k)));
             }
-            bare.Ops.Add(new BareOp(null, f, text, pivot, default, MonoGameRenderer.Premultiply(d.Color), rot, origin, new XVector2(k, k)));
+            ops.Add(new BareOp(BareKind.Text, null, f, text, pivot, default, MonoGameRenderer.Premultiply(d.Color), rot, origin, new XVector2(k, k)));
         }
-
-        public void End() => real.End();
     }
 
-    private sealed record BareOp(Texture2D? Texture, SpriteFontBase? Font, string? Text, XVector2 Position, XRectangle Source,
+    private enum BareKind { Sprite, Text, Clip }
+
+    /// <summary>One entry of the bare list: a picture, a text, or a new scissor rectangle (in <see cref="Source"/>, window pixels).</summary>
+    private readonly record struct BareOp(BareKind Kind, Texture2D? Texture, SpriteFontBase? Font, string? Text, XVector2 Position, XRectangle Source,
         XColor Color, float Rotation, XVector2 Origin, XVector2 Scale);
 
-    /// <summary>What a plain MonoGame program does to show the same picture: clear, one batch through the same matrix, the list, present.</summary>
+    /// <summary>
+    /// What a plain MonoGame program does to show the same picture: clear, one batch through the same
+    /// matrix, the list (a new scissor rectangle ends the batch and starts another, as a clip must), present.
+    /// </summary>
     private sealed class BareReplay(GraphicsDevice device, ScreenLayout layout, RenderTarget2D surface)
     {
         private readonly SpriteBatch _batch = new(device);
         private readonly RasterizerState _clip = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-        private Matrix _transform;
-        private XColor _background;
-        public readonly List<BareOp> Ops = new();
-        public int Sprites, Texts;
+        // One block's frames, as the real renderer drew them.
+        private readonly List<BareOp>[] _frames = Enumerable.Range(0, Block).Select(_ => new List<BareOp>(1024)).ToArray();
+        private readonly (XColor Background, Matrix Transform)[] _frameSetup = new (XColor, Matrix)[Block];
+        public int Sprites, Texts, Clips;
+        public double Area;
         public float Scale => layout.DestWidth / (float)layout.VirtualWidth;
+        public double WindowArea => (double)layout.DestWidth * layout.DestHeight;
 
-        public void Clear(NVector2 screen, XColor background)
+        /// <summary>Starts writing down frame <paramref name="index"/> of the block; returns its list.</summary>
+        public List<BareOp> Start(int index, NVector2 screen, XColor background)
         {
-            Ops.Clear();
-            Sprites = Texts = 0;
-            _background = background;
-            _transform = Matrix.CreateScale(Scale, layout.DestHeight / screen.Y, 1f) * Matrix.CreateTranslation(layout.DestX, layout.DestY, 0f);
+            var ops = _frames[index];
+            ops.Clear();
+            _frameSetup[index] = (background, Matrix.CreateScale(Scale, layout.DestHeight / screen.Y, 1f) * Matrix.CreateTranslation(layout.DestX, layout.DestY, 0f));
+            return ops;
         }
 
-        public void Draw()
+        public void Draw(int index)
         {
+            var (background, transform) = _frameSetup[index];
             device.SetRenderTarget(surface);
-            device.Clear(_background);
+            device.Clear(background);
             device.ScissorRectangle = new XRectangle(layout.DestX, layout.DestY, layout.DestWidth, layout.DestHeight);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clip, null, _transform);
-            foreach (var op in Ops)
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clip, null, transform);
+            foreach (var op in _frames[index])
             {
-                if (op.Texture != null)
-                    _batch.Draw(op.Texture, op.Position, op.Source, op.Color, op.Rotation, op.Origin, op.Scale, SpriteEffects.None, 0f);
-                else
-                    op.Font!.DrawText(_batch, op.Text!, op.Position, op.Color, op.Rotation, op.Origin, op.Scale);
+                switch (op.Kind)
+                {
+                    case BareKind.Sprite:
+                        _batch.Draw(op.Texture, op.Position, op.Source, op.Color, op.Rotation, op.Origin, op.Scale, SpriteEffects.None, 0f);
+                        break;
+                    case BareKind.Text:
+                        op.Font!.DrawText(_batch, op.Text!, op.Position, op.Color, op.Rotation, op.Origin, op.Scale);
+                        break;
+                    default:
+                        _batch.End();
+                        device.ScissorRectangle = op.Source;
+                        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clip, null, transform);
+                        break;
+                }
             }
             _batch.End();
             device.SetRenderTarget(null);

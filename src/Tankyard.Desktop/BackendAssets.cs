@@ -35,12 +35,21 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
 
     public Texture2D? Texture(Sprite sprite) => _library.Resolve(sprite) as Texture2D;
 
+    // Marks (in Texture2D.Tag) a texture whose every pixel is fully opaque.
+    private static readonly object OpaqueMark = new();
+
+    /// <summary>True when every pixel of <paramref name="texture"/> is fully opaque (it was decoded so): drawn untinted by alpha it covers what is under it.</summary>
+    public static bool IsOpaque(Texture2D texture) => ReferenceEquals(texture.Tag, OpaqueMark);
+
+    /// <summary>Marks a texture made elsewhere (a plain white pixel) as wholly opaque.</summary>
+    public static void MarkOpaque(Texture2D texture) => texture.Tag = OpaqueMark;
+
     public FontSystem? Font(FontAsset font) => _library.Resolve(font) as FontSystem;
 
     public SoundEffect? Sound(AudioClip clip) => _library.Resolve(clip) as SoundEffect;
 
     // Decoded forms, between the worker and the game thread.
-    private sealed record Pixels(int Width, int Height, byte[] Rgba);
+    private sealed record Pixels(int Width, int Height, byte[] Rgba, bool Opaque);
     private sealed record Samples(byte[] Pcm, int Rate, AudioChannels Channels);
     private sealed record FontFile(byte[] Bytes);
     private sealed record Skipped;
@@ -53,8 +62,8 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
             {
                 using var stream = File.OpenRead(asset.FilePath);
                 var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-                Premultiply(image.Data);
-                return new Pixels(image.Width, image.Height, image.Data);
+                bool opaque = Premultiply(image.Data);
+                return new Pixels(image.Width, image.Height, image.Data, opaque);
             }
             case AudioClip when !SoundsEnabled:
                 return new Skipped();
@@ -76,6 +85,7 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
             {
                 var tex = new Texture2D(Device ?? throw new InvalidOperationException("no graphics device yet"), p.Width, p.Height, false, SurfaceFormat.Color);
                 tex.SetData(p.Rgba);
+                if (p.Opaque) MarkOpaque(tex);
                 made = tex;
                 break;
             }
@@ -99,17 +109,20 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
         return made;
     }
 
-    /// <summary>Straight alpha to premultiplied, as SpriteBatch's default blend expects (rounded).</summary>
-    internal static void Premultiply(byte[] rgba)
+    /// <summary>Straight alpha to premultiplied, as SpriteBatch's default blend expects (rounded); true when every pixel was fully opaque.</summary>
+    internal static bool Premultiply(byte[] rgba)
     {
+        bool opaque = true;
         for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
             if (a == 255) continue;
+            opaque = false;
             rgba[i] = (byte)((rgba[i] * a + 127) / 255);
             rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
             rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
         }
+        return opaque;
     }
 
     /// <summary>A RIFF WAV file of 16-bit PCM, mono or stereo, as its samples; anything else is refused.</summary>

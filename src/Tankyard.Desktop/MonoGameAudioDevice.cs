@@ -36,6 +36,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 
     public bool IsAvailable { get; }
 
+    /// <summary>Sounds started through the device so far (each one a voice of the mixer while it sounds).</summary>
+    public long Started { get; private set; }
+
+    /// <summary>The most voices held at once so far (finished ones are let go at the next play).</summary>
+    public int PeakVoices { get; private set; }
+
     public IAudioVoice Play(AudioClip clip, bool loop, float volume)
     {
         if (!IsAvailable) return _silent.Play(clip, loop, volume);
@@ -50,6 +56,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             instance.Play();
             var voice = new Voice(instance);
             _voices.Add(voice);
+            Started++;
+            PeakVoices = Math.Max(PeakVoices, _voices.Count);
             return voice;
         }
         catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException or NoAudioHardwareException)

@@ -21,8 +21,12 @@ namespace Tankyard.Desktop;
 /// pixel for pixel, and then copied into the window.
 /// The engine speaks y-up screen pixels with counter-clockwise degrees; SpriteBatch is y-down with
 /// clockwise radians, so y and the rotation's sign flip here. Pictures and texts wholly off the screen
-/// are not drawn. Textures and font systems come from <see cref="BackendAssets"/>; nothing is
-/// allocated per frame once every picture, text size and glyph has been seen.
+/// are not drawn. The frame's leading run of wholly opaque pictures drawn at full alpha (a backdrop,
+/// the battle field's ground) is drawn without blending, which gives the same pixels for less work
+/// (a software renderer then need not read what is under them); the first picture or text that may
+/// let something show through switches to alpha blending for the rest of the frame. Textures and font
+/// systems come from <see cref="BackendAssets"/>; nothing is allocated per frame once every picture,
+/// text size and glyph has been seen.
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IDisposable
 {
@@ -55,6 +59,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private XRectangle _frameRect;
     private bool _frameClipped;
     private bool _barsShown;
+    // True while everything drawn so far this frame was opaque: the batch draws without blending.
+    private bool _opaqueRun;
+    private RasterizerState _rasterizer = RasterizerState.CullNone;
     // The glyph warm-up: every font drawn with, the sizes still to rasterise at this window's scale.
     private readonly List<FontSystem> _fonts = new();
     private readonly List<(FontSystem Font, int Size, int Next)> _warm = new();
@@ -67,6 +74,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _batch = new SpriteBatch(device);
         _pixel = new Texture2D(device, 1, 1);
         _pixel.SetData(new[] { XColor.White });
+        BackendAssets.MarkOpaque(_pixel);
     }
 
     /// <summary>Where the virtual screen sits in the window; the host keeps it in step with the window's size.</summary>
@@ -132,7 +140,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _transform = transform;
         _frameClipped = rasterizer == Clipped;
         _frameRect = Target is { } t ? new XRectangle(0, 0, t.Width, t.Height) : new XRectangle(Layout.DestX, Layout.DestY, Layout.DestWidth, Layout.DestHeight);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, transform);
+        _opaqueRun = true;
+        _rasterizer = rasterizer;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, transform);
         if (Target is null && _barsShown) _batch.Draw(_pixel, new XRectangle(0, 0, (int)MathF.Ceiling(_screenWidth), (int)MathF.Ceiling(_screenHeight)), bg);
         _begun = true;
     }
@@ -148,16 +158,33 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var rasterizer = _frameClipped ? Clipped : RasterizerState.CullNone;
         if (clip is { } c)
         {
-            // Virtual pixels to device pixels: the frame's transform, with y flipped.
-            var a = XVector2.Transform(new XVector2(c.Min.X, _screenHeight - c.Max.Y), _transform);
-            var b = XVector2.Transform(new XVector2(c.Max.X, _screenHeight - c.Min.Y), _transform);
-            int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y), x1 = (int)MathF.Ceiling(b.X), y1 = (int)MathF.Ceiling(b.Y);
-            var r = XRectangle.Intersect(_frameRect, new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
-            _device.ScissorRectangle = r;
+            _device.ScissorRectangle = ClipRectangle(c);
             rasterizer = Clipped;
         }
         else if (_frameClipped) _device.ScissorRectangle = _frameRect;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, _transform);
+        _rasterizer = rasterizer;
+        _batch.Begin(SpriteSortMode.Deferred, _opaqueRun ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, _transform);
+    }
+
+    /// <summary>Ends the frame's opaque run: what is drawn from now on is alpha-blended.</summary>
+    private void EndOpaqueRun()
+    {
+        _opaqueRun = false;
+        _batch.End();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer, null, _transform);
+    }
+
+    /// <summary>The device pixels of the frame being drawn: the screen's place in the window, or the whole screenshot target.</summary>
+    public XRectangle FrameRectangle => _frameRect;
+
+    /// <summary>The scissor rectangle, in device pixels inside <see cref="FrameRectangle"/>, of a clip given in virtual-screen pixels (y up) in the frame being drawn.</summary>
+    public XRectangle ClipRectangle(ScreenRect clip)
+    {
+        // Virtual pixels to device pixels: the frame's transform, with y flipped.
+        var a = XVector2.Transform(new XVector2(clip.Min.X, _screenHeight - clip.Max.Y), _transform);
+        var b = XVector2.Transform(new XVector2(clip.Max.X, _screenHeight - clip.Min.Y), _transform);
+        int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y), x1 = (int)MathF.Ceiling(b.X), y1 = (int)MathF.Ceiling(b.Y);
+        return XRectangle.Intersect(_frameRect, new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
     }
 
     public void DrawSprite(Sprite sprite, in SpriteDraw draw)
@@ -172,8 +199,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         // The pivot is measured from the bottom-left of the whole picture; the origin from the top-left in texels.
         var origin = new XVector2(draw.Pivot.X * tex.Width, (1f - draw.Pivot.Y) * tex.Height);
         var scale = new XVector2(draw.Size.X / tex.Width, draw.Size.Y / tex.Height);
+        var color = Premultiply(draw.Color);
+        if (_opaqueRun && (color.A != 255 || !BackendAssets.IsOpaque(tex))) EndOpaqueRun();
         _batch.Draw(tex, new XVector2(draw.Position.X, _screenHeight - draw.Position.Y),
-            new XRectangle(0, 0, srcWidth, tex.Height), Premultiply(draw.Color),
+            new XRectangle(0, 0, srcWidth, tex.Height), color,
             -MathF.PI / 180f * draw.Rotation, origin, scale, SpriteEffects.None, 0f);
         SpritesDrawn++;
     }
@@ -239,6 +268,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         // Rotate about the box's pivot: origin is in unscaled text units from the text's top-left.
         var origin = new XVector2((pivot.X - x) / k, (pivot.Y - y) / k);
         float rotation = -MathF.PI / 180f * draw.Rotation;
+        if (_opaqueRun) EndOpaqueRun();
 
         if (draw.Outline is { } outline && outline.A > 0 && draw.OutlineWidth > 0)
         {
@@ -311,6 +341,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             foreach (var f in _fonts) PlanWarmUp(f);
         }
         if (_warm.Count == 0) return;
+        if (_opaqueRun) EndOpaqueRun();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var offScreen = new XVector2(-100000f, -100000f);
         while (_warm.Count > 0)

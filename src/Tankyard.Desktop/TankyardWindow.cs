@@ -246,7 +246,12 @@ public sealed class TankyardWindow : Game
         // Made on the first present, when the GL context is current on this thread.
         (_latency ??= new FrameLatencyLimiter(new GlFences())).FramePresented();
         // The startup benchmark times the way to this line from the process's start.
-        if (++_presented == 1) _setup.Log.Info("first frame presented");
+        if (++_presented == 1)
+        {
+            _setup.Log.Info("first frame presented");
+            // While the loading screen counts, the board and a battle are rehearsed unseen so their code is compiled.
+            if (_runtime != null) WarmUp.Start(_runtime, _setup.Settings);
+        }
     }
 
     // The game-thread time of the frame that just ended: its update, draw and present.

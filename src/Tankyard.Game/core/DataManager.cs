@@ -199,6 +199,19 @@ public sealed class DataManager
         return true;
     }
 
+    /// <summary>
+    /// Copies the stored record (every number of it, "FirstGame" and "TimeNow") from one store to
+    /// another; keys <paramref name="from"/> does not hold, or holds as something other than a whole
+    /// number, are left out, so they read as they would have.
+    /// </summary>
+    public static void CopyRecord(IKeyValueStore from, IKeyValueStore to)
+    {
+        foreach (string[] keys in new[] { NamedKeys, PosKeys, LvKeys, TypeKeys })
+            foreach (string key in keys)
+                if (from.HasKey(key) && !from.IsUnreadableInt(key)) to.SetInt(key, from.GetInt(key));
+        if (from.HasKey("TimeNow")) to.SetString("TimeNow", from.GetString("TimeNow"));
+    }
+
     /// <summary>Marks the first-run guide as completed ("FirstGame" = 1).</summary>
     public void CloseGuide() => _store.SetInt("FirstGame", 1);
 

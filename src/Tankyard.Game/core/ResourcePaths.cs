@@ -65,7 +65,8 @@ public static class ResourcePaths
 
         private static readonly string[] BattlePictureFolders =
         {
-            "Image/GameImg", "Image/TankImg/EnemyTank", "Image/UIImages/FightUI", "Image/UIImages/WinPage", "Image/UIImages/DefeatPage",
+            "Image/GameImg", "Image/TankImg/EnemyTank", "Image/TankImg/Badge", "Image/UIImages/FightUI", "Image/UIImages/WinPage",
+            "Image/UIImages/DefeatPage",
         };
 
         /// <summary>The loading screen's pictures, its font and the main music it starts: decoded while the window opens.</summary>

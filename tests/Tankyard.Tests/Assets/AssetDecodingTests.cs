@@ -131,6 +131,52 @@ public class MainScenePreloadTests
         Assert.Equal(decoder.Decoded.Count, decoder.Decoded.Distinct().Count());
     }
 
+    [Fact]
+    public void No_picture_is_decoded_after_the_clouds_close_in_the_battle_its_result_page_and_back_on_the_board()
+    {
+        // Every kind and a spread of levels on the board, so the battle shows many different tanks and level badges.
+        var store = new MemoryKeyValueStore();
+        var record = new DataManager(store);
+        record.InitData();
+        int[] levels = { 1, 4, 7, 9, 11, 12, 13, 14, 15, 15, 15, 15 };
+        for (int i = 0; i < DataManager.SlotCount; i++)
+        {
+            record.tankAry[i, 0] = 1; record.tankAry[i, 1] = levels[i]; record.tankAry[i, 2] = i % 3 + 1;
+        }
+        record.lvNum = 40;
+        record.SaveData();
+        record.CloseGuide();
+        store.SetString("TimeNow", GameManager.FormatTimeStamp(GameHost.Epoch));
+        var decoder = new RecordingDecoder();
+        var game = new GameHost(store, settings: new GameSettings { NoFill = true }, services: rt => rt.Assets.Decoder = decoder);
+        game.Manager.isReword = false;
+        var rt = game.Runtime;
+        var renderer = new ResolvingRenderer(rt.Assets);
+        void FramesUntil(Func<bool> done, int max)
+        {
+            for (int f = 0; f < max && !done(); f++) { game.Host.Step(); rt.Render(renderer); }
+        }
+
+        FramesUntil(() => rt.ActiveScene == "MainScene", 600);
+        FramesUntil(() => false, 30);
+        game.Host.Click("startBtn");
+        FramesUntil(() => rt.ActiveScene == "FightScene", 600);
+        Assert.Equal("FightScene", rt.ActiveScene);
+        int onDemandBefore = rt.Assets.DecodesOnDemand;
+
+        FramesUntil(() => Tankyard.Battle.GameController.Instance.isOver, 60 * 180);
+        Assert.True(Tankyard.Battle.GameController.Instance.isOver, "the battle did not end");
+        FramesUntil(() => rt.Find("returnBtn") != null, 600);
+        Assert.NotNull(rt.Find("returnBtn"));
+        game.Host.Click("returnBtn");
+        FramesUntil(() => rt.ActiveScene == "MainScene", 600);
+        Assert.Equal("MainScene", rt.ActiveScene);
+        FramesUntil(() => false, 60);
+
+        Assert.Equal(onDemandBefore, rt.Assets.DecodesOnDemand);
+        Assert.Equal(decoder.Decoded.Count, decoder.Decoded.Distinct().Count());
+    }
+
     // The popup's way out: its close button, or the earnings popup's "reBtn" (a close picture too).
     private static GameObject? CloseButton(Transform popup)
     {

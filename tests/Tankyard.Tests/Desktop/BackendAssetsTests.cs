@@ -25,9 +25,16 @@ public class BackendAssetsTests
     public void Premultiplying_scales_colour_by_alpha_and_keeps_opaque_and_clear_pixels_exact()
     {
         byte[] px = [200, 100, 50, 255, 200, 100, 50, 128, 255, 255, 255, 0, 255, 0, 255, 1];
-        BackendAssets.Premultiply(px);
+        Assert.False(BackendAssets.Premultiply(px));
         Assert.Equal(new byte[] { 200, 100, 50, 255, 100, 50, 25, 128, 0, 0, 0, 0, 1, 0, 1, 1 }, px);
     }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3, 255, 4, 5, 6, 255 }, true)]
+    [InlineData(new byte[] { 1, 2, 3, 255, 4, 5, 6, 254 }, false)]   // one pixel barely see-through, the last
+    [InlineData(new byte[] { 0, 0, 0, 0, 4, 5, 6, 255 }, false)]
+    public void A_picture_is_opaque_only_when_every_pixel_is(byte[] rgba, bool opaque) =>
+        Assert.Equal(opaque, BackendAssets.Premultiply(rgba));
 
     [Theory]
     [InlineData("RIFX....WAVE", "not a RIFF WAV file")]
