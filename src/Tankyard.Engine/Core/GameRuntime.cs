@@ -275,7 +275,10 @@ public sealed class GameRuntime : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = _physicsList[i];
-                if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunPhysicsStep());
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                // Called directly rather than through Call's delegate: these two loops run for every component every frame.
+                try { c.RunPhysicsStep(); }
+                catch (Exception e) { ReportError(e, c); }
             }
             Physics?.Step(step);
         }
@@ -285,7 +288,9 @@ public sealed class GameRuntime : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = _frameList[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunFrame());
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.RunFrame(); }
+            catch (Exception e) { ReportError(e, c); }
         }
         Routines.Update();
         Tweens.Update();

@@ -242,6 +242,8 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     {
         foreach (var c in _colliders)
         {
+            // Triggers have no fixture: nothing to do for one that never had one (most of them).
+            if (c.Fixture == null && c.IsTrigger) continue;
             bool want = c.TakesPart && !c.IsTrigger;
             AetherBody? target = null;
             FixtureKey key = default;
@@ -255,9 +257,9 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
                 }
                 else if (c.OwnStaticBody != null && c.Fixture?.Body == c.OwnStaticBody && c.FixtureStamp == c.Stamp)
                 {
-                    // Neither the transform nor the shape changed since the last step: place and key stay.
-                    target = c.OwnStaticBody;
-                    key = c.Key;
+                    // Neither the transform nor the shape changed since the last step: place, key and fixture stay.
+                    SyncFilter(c);
+                    continue;
                 }
                 else
                 {
@@ -281,10 +283,7 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
             if (target == null) continue;
             if (c.Fixture != null)
             {
-                var collidesWith = (Category)_layerMasks[c.LayerIndex];
-                var category = (Category)(1 << c.LayerIndex);
-                if (c.Fixture.CollidesWith != collidesWith) c.Fixture.CollidesWith = collidesWith;
-                if (c.Fixture.CollisionCategories != category) c.Fixture.CollisionCategories = category;
+                SyncFilter(c);
                 continue;
             }
             var offset = new AVector2(key.Centre.X, key.Centre.Y);
@@ -298,6 +297,16 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
             c.Fixture.CollidesWith = (Category)_layerMasks[c.LayerIndex];
             c.Key = key;
         }
+    }
+
+    /// <summary>Hands the collider's layer and the layers it meets to its fixture when they changed.</summary>
+    private void SyncFilter(Collider2D c)
+    {
+        var fixture = c.Fixture!;
+        var collidesWith = (Category)_layerMasks[c.LayerIndex];
+        var category = (Category)(1 << c.LayerIndex);
+        if (fixture.CollidesWith != collidesWith) fixture.CollidesWith = collidesWith;
+        if (fixture.CollisionCategories != category) fixture.CollisionCategories = category;
     }
 
     /// <summary>The collider's shape in the frame of its body's object, from local values only (stable while the body moves).</summary>

@@ -125,6 +125,47 @@ public class ObjectLifecycleTests
     }
 
     [Fact]
+    public void Kept_rotation_inverse_and_up_follow_every_change_of_the_chain()
+    {
+        using var host = EngineFixture.Host();
+        var rt = host.Runtime;
+        var p = rt.CreateObject("p");
+        var c = rt.CreateObject("c", p.Transform);
+        c.Transform.LocalPosition = V(3, 1);
+        var probe = V(2, -5);
+        // Each change, then the values a fresh pair of objects with the same local values gives (nothing kept yet).
+        var changes = new (string What, Action Change)[]
+        {
+            ("first read", () => { }),
+            ("parent turns", () => p.Transform.LocalRotation = 30),
+            ("parent moves", () => p.Transform.LocalPosition = V(-4, 7)),
+            ("child turns", () => c.Transform.LocalRotation = -75),
+            ("parent scales", () => p.Transform.LocalScale = V(2, 0.5f)),
+            ("parent turns back to an earlier angle", () => p.Transform.LocalRotation = 0),
+            ("child turns to the parent's old angle", () => c.Transform.LocalRotation = 30),
+            ("child stops inheriting the turn", () => c.Transform.InheritsRotation = false),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            var fp = rt.CreateObject("fp");
+            fp.Transform.LocalPosition = p.Transform.LocalPosition;
+            fp.Transform.LocalRotation = p.Transform.LocalRotation;
+            fp.Transform.LocalScale = p.Transform.LocalScale;
+            var fc = rt.CreateObject("fc", fp.Transform);
+            fc.Transform.InheritsRotation = c.Transform.InheritsRotation;
+            fc.Transform.LocalPosition = c.Transform.LocalPosition;
+            fc.Transform.LocalRotation = c.Transform.LocalRotation;
+            Assert.True(fc.Transform.WorldMatrix == c.Transform.WorldMatrix, what);
+            Assert.True(fc.Transform.Up == c.Transform.Up, what);
+            Assert.True(fc.Transform.InverseTransformPoint(probe) == c.Transform.InverseTransformPoint(probe), what);
+            Assert.True(fp.Transform.InverseTransformPoint(probe) == p.Transform.InverseTransformPoint(probe), what);
+            rt.Destroy(fp);
+            host.Step();
+        }
+    }
+
+    [Fact]
     public void World_positions_follow_the_parent_chain_and_sibling_order_is_settable()
     {
         using var host = Host();
