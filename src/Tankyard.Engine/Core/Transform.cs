@@ -22,6 +22,19 @@ public sealed class Transform
     private Matrix3x2 _world = Matrix3x2.Identity;
     private bool _worldDirty = true;
     private bool _inheritsRotation = true;
+    // The rotation matrix of the last local rotation seen: most moves change only the position, so the sine and
+    // cosine are worked out again only when the rotation changes.
+    private float _rotationDegrees;
+    private Matrix3x2 _rotation;
+    private bool _rotationValid;
+    // The inverse of the world matrix, worked out on first use after each change of the world matrix.
+    private Matrix3x2 _inverse;
+    private bool _inverseValid;
+    private bool _inverseExists;
+    // The last world rotation Up was asked at, and its answer.
+    private float _upDegrees;
+    private Vector2 _up;
+    private bool _upValid;
 
     /// <summary>
     /// Goes up whenever this transform's world values may have changed (it, or a transform above it, moved, turned,
@@ -74,19 +87,16 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                var local = Matrix3x2.CreateScale(_localScale)
-                          * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f))
-                          * Matrix3x2.CreateTranslation(_localPosition);
-                if (Parent is null) _world = local;
-                else if (_inheritsRotation) _world = local * Parent.WorldMatrix;
+                var rotation = RotationMatrix();
+                if (Parent is null) _world = Matrix3x2.CreateScale(_localScale) * rotation * Matrix3x2.CreateTranslation(_localPosition);
+                else if (_inheritsRotation) _world = Matrix3x2.CreateScale(_localScale) * rotation * Matrix3x2.CreateTranslation(_localPosition) * Parent.WorldMatrix;
                 else
                 {
                     var ps = Parent.LossyScale;
-                    _world = Matrix3x2.CreateScale(_localScale * ps)
-                           * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f))
-                           * Matrix3x2.CreateTranslation(Parent.Position + _localPosition * ps);
+                    _world = Matrix3x2.CreateScale(_localScale * ps) * rotation * Matrix3x2.CreateTranslation(Parent.Position + _localPosition * ps);
                 }
                 _worldDirty = false;
+                _inverseValid = false;
             }
             return _world;
         }
@@ -112,13 +122,45 @@ public sealed class Transform
     /// <summary>The direction the object's local +y axis points to in world space ("forward" for a tank whose gun points up).</summary>
     public Vector2 Up
     {
-        get { float r = Rotation * (MathF.PI / 180f); return new Vector2(-MathF.Sin(r), MathF.Cos(r)); }
+        get
+        {
+            float degrees = Rotation;
+            // Compared by bits: 0 and -0 differ in sign, and NaN never equals itself.
+            if (!_upValid || BitConverter.SingleToInt32Bits(degrees) != BitConverter.SingleToInt32Bits(_upDegrees))
+            {
+                float r = degrees * (MathF.PI / 180f);
+                _up = new Vector2(-MathF.Sin(r), MathF.Cos(r));
+                _upDegrees = degrees;
+                _upValid = true;
+            }
+            return _up;
+        }
     }
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
-    public Vector2 InverseTransformPoint(Vector2 world) =>
-        Matrix3x2.Invert(WorldMatrix, out var inv) ? Vector2.Transform(world, inv) : Vector2.Zero;
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        var matrix = WorldMatrix;
+        if (!_inverseValid)
+        {
+            _inverseExists = Matrix3x2.Invert(matrix, out _inverse);
+            _inverseValid = true;
+        }
+        return _inverseExists ? Vector2.Transform(world, _inverse) : Vector2.Zero;
+    }
+
+    /// <summary>The rotation part of the local matrix, kept while the local rotation stays the same.</summary>
+    private Matrix3x2 RotationMatrix()
+    {
+        if (!_rotationValid || BitConverter.SingleToInt32Bits(_localRotation) != BitConverter.SingleToInt32Bits(_rotationDegrees))
+        {
+            _rotation = Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f));
+            _rotationDegrees = _localRotation;
+            _rotationValid = true;
+        }
+        return _rotation;
+    }
 
     /// <summary>Index among the parent's children (or among the scene's roots).</summary>
     public int SiblingIndex
