@@ -102,6 +102,7 @@ public sealed class TankyardWindow : Game
         GameRuntime? opened = null;
         var audio = Task.Run(() => new MonoGameAudioDevice(() => opened!.Clock.Time, clip => _assets?.Sound(clip), log));
         var library = new AssetLibrary(_setup.AssetsDirectory, log);
+        library.PrefetchPictureSizes();
         _assets = new BackendAssets(library);
         var loading = ResourcePaths.Preload.LoadingScreen(library);
         // Sounds wait for the device: decoded before it is open they would be skipped as unplayable.
