@@ -103,6 +103,8 @@ public sealed class TankAttributes : Component
         }
         tankSpeed = initTankSpeed;
         tankHP = initHp;
+        // Set here, before the first physics step the zone takes part in, rather than by the zone every frame.
+        atcRange.TakeRange(tankRange);
         var sprite = GameObject.GetComponent<SpriteRenderer>();
         if (sprite != null)
             sprite.Sprite = Runtime.Assets.LoadSprite(BattlePaths.FieldTankSprite(enemy, tankType, tankLv));
@@ -317,9 +319,10 @@ public sealed class TankAtcRange : Component
 
     protected override void OnCreated() => range = GameObject.GetComponent<CircleCollider2D>()!;
 
-    protected override void OnFrame()
+    /// <summary>The zone takes the tank's range once its statistics are loaded (a range of 0 keeps the template's radius).</summary>
+    internal void TakeRange(int tankRange)
     {
-        if (tankAttributes.tankRange > 0) range.Radius = tankAttributes.tankRange;
+        if (tankRange > 0) range.Radius = tankRange;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other) => Pick(other.GameObject, BattleTags.BoomBox);
