@@ -26,6 +26,25 @@ public sealed class RuntimeOptions
     public bool ThrowOnError { get; init; }
 }
 
+/// <summary>A template's tree built ahead of need, waiting outside the scene (<see cref="GameRuntime.InstantiateDormant"/>).</summary>
+public sealed class DormantObject
+{
+    internal DormantObject(GameObject root, GameObject[] objects)
+    {
+        Root = root;
+        Objects = objects;
+    }
+
+    /// <summary>The tree's top object.</summary>
+    public GameObject Root { get; }
+
+    /// <summary>Every object of the tree, in the order they were made (the order they come to life in).</summary>
+    internal GameObject[] Objects { get; }
+
+    /// <summary>True once <see cref="GameRuntime.Awaken"/> has put it in the scene.</summary>
+    public bool Awake { get; internal set; }
+}
+
 /// <summary>Something stepped once per physics step after the components' physics moments (the 2D physics world).</summary>
 public interface IPhysicsStepper
 {
@@ -152,6 +171,60 @@ public sealed class GameRuntime : IDisposable
         }
         var root = build(this, parent);
         if (root.Transform.Parent != parent) root.Transform.SetParent(parent);
+        return root;
+    }
+
+    /// <summary>
+    /// Builds the template at <paramref name="path"/> ahead of need: the tree is made now but stays outside the
+    /// scene (no parent, not a root, not drawn, found by nothing) and none of its moments run until
+    /// <see cref="Awaken"/> puts it in place. Awakening then does exactly what <see cref="Instantiate"/> would have
+    /// done at that moment (the tree becomes the parent's last child and comes to life, its components joining the
+    /// frame's and the physics' order at the end, as new), only without building anything: a pool can make what
+    /// a battle will need during its set-up and hand it out later without allocating. A dormant tree that is
+    /// never awakened is simply dropped with whatever holds it. An unknown path logs an error and yields an empty object.
+    /// </summary>
+    public DormantObject InstantiateDormant(string path)
+    {
+        var build = Registry.Template(path);
+        int from = _built.Count;
+        _buildDepth++;
+        GameObject root;
+        try
+        {
+            if (build is null) Log.Error($"No template at resource path '{path}'.");
+            root = build is null ? CreateObject(path) : build(this, null);
+            if (root.Transform.Parent != null) root.Transform.SetParent(null);
+        }
+        finally { _buildDepth--; }
+        // The template's objects, in creation order, leave the pending list: they come to life when awakened.
+        var objects = _built.GetRange(from, _built.Count - from).ToArray();
+        _built.RemoveRange(from, objects.Length);
+        Roots.Remove(root.Transform);
+        return new DormantObject(root, objects);
+    }
+
+    /// <summary>
+    /// Puts a tree built by <see cref="InstantiateDormant"/> under <paramref name="parent"/> (or among the scene's
+    /// roots) as its last child and brings it to life, as <see cref="Instantiate"/> would a new one. Each dormant
+    /// tree wakes once.
+    /// </summary>
+    public GameObject Awaken(DormantObject dormant, Transform? parent = null)
+    {
+        if (dormant.Awake) throw new InvalidOperationException("This object has been awakened already.");
+        dormant.Awake = true;
+        var root = dormant.Root;
+        // A build scope without its disposable: waking allocates nothing.
+        _buildDepth++;
+        try
+        {
+            if (parent != null) root.Transform.SetParent(parent);
+            else Roots.Add(root.Transform);
+            _built.AddRange(dormant.Objects);
+        }
+        finally
+        {
+            if (--_buildDepth == 0) BringBuiltToLife();
+        }
         return root;
     }
 

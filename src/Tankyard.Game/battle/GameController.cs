@@ -128,6 +128,7 @@ public sealed class GameController : Component
             FightTypeOne(288);
         }
         InstantiteEnemy();
+        ReserveForWave();
     }
 
     protected override void OnFrame()
@@ -144,6 +145,7 @@ public sealed class GameController : Component
                 map = ChooseMap(secondWave: true);
                 InstantiteEnemy();
                 FightTypeOne(288);
+                ReserveForWave();
                 isFightFlag = true;
                 fightTypePause = true;
                 isAttack = false;
@@ -304,6 +306,63 @@ public sealed class GameController : Component
         f.posY = y;
         f.fortType = fortType;
     }
+
+    /// <summary>
+    /// Part of a wave's set-up: builds ahead the shots, hits, explosions and craters the units now on the field
+    /// will need at their busiest (by how many of each kind fire, on each side), so the fight's frames take them
+    /// from the pool's reserve instead of building them.
+    /// </summary>
+    private void ReserveForWave()
+    {
+        // tanks[side, kind] with side 0 the player's, 1 the enemy's; forts[side].
+        var tanks = new int[2, 4];
+        var forts = new int[2];
+        int units = 0;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var o = Transform.GetChild(i).GameObject;
+            if (o.IsDestroyed || o.IsDestroying) continue;
+            if (o.GetComponent<TankAttributes>() is { IsDead: false } t)
+            {
+                tanks[t.tankSelfEnemy == 1 ? 1 : 0, Math.Clamp(t.tankType, 1, 3)]++;
+                units++;
+            }
+            else if (o.GetComponent<FortTank>() is { } f)
+            {
+                forts[o.Tag == BattleTags.EnemyFort ? 1 : 0]++;
+                units++;
+            }
+        }
+        int straight = 0;
+        for (int side = 0; side < 2; side++)
+        {
+            bool enemy = side == 1;
+            foreach (int kind in StraightKinds)
+            {
+                int n = tanks[side, kind];
+                straight += n;
+                if (n > 0) pool.Reserve(pool.Kind(BattlePaths.TankShot(enemy, kind)), ShotsPerTank * n);
+            }
+            if (forts[side] > 0)
+            {
+                pool.Reserve(pool.Kind(enemy ? BattlePaths.EnFortBullect_0 : BattlePaths.FortBullect_0), SmallShotsPerFort * forts[side]);
+                pool.Reserve(pool.Kind(enemy ? BattlePaths.EnFortBullect_1 : BattlePaths.FortBullect_1), MainShotsPerFort * forts[side]);
+            }
+            if (tanks[side, 2] > 0) pool.Reserve(enemy ? fxEnHitB : fxHitB, BeamHitsAtOnce + tanks[side, 2] / 2);
+        }
+        pool.Reserve(fxHitA, ShotHitsAtOnce + (straight + forts[0] + forts[1]) / 2);
+        pool.Reserve(pool.Kind(BattlePaths.TankBoom), ExplosionsAtOnce);
+        pool.Reserve(pool.Kind(BattlePaths.Crater), units);
+    }
+
+    private static readonly int[] StraightKinds = { 1, 3 };
+
+    // The busiest moments seen over many seeded battles of every stage, with some room: a tank has at most about
+    // four shots in the air, a fort's small guns eight and its main gun two; a few hits, beams' hits and
+    // explosions show at once; every unit on the field may leave a crater within a crater's life.
+    public const int ShotsPerTank = 4;
+    private const int SmallShotsPerFort = 8, MainShotsPerFort = 2;
+    private const int ShotHitsAtOnce = 4, BeamHitsAtOnce = 2, ExplosionsAtOnce = 8;
 
     /// <summary>Scrolls the camera up to the upper field for the second wave.</summary>
     public IEnumerator CarmeraMove()

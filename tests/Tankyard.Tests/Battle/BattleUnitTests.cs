@@ -236,6 +236,26 @@ public class BattleUnitTests
         Assert.Equal(2, pool.Built);
     }
 
+    [Fact]
+    public void The_wave_set_up_reserves_shots_the_fight_then_takes_without_building()
+    {
+        var b = BattleHost.Start(60, new[] { (0, 1, 1) });
+        var pool = b.Controller.pool;
+        int kind = pool.Kind(BattlePaths.TankShot(false, 1));
+        int reserved = pool.Reserved(kind);
+        Assert.Equal(GameController.ShotsPerTank, reserved);   // one kind-1 tank of the player's
+        var shots = new List<GameObject>();
+        for (int i = 0; i < reserved; i++) shots.Add(pool.Get(kind, new Vector2(i, 0)));
+        Assert.Equal((0, 0), (pool.Reserved(kind), pool.BuiltPastReserve));
+        Assert.All(shots, s => Assert.True(s.ActiveInHierarchy && s.Transform.Parent == b.Controller.Transform));
+        b.Host.Step();
+        Assert.All(shots, s => Assert.True(s.GetComponent<TankABullect>()!.Enabled));
+        pool.Get(kind, Vector2.Zero);                   // past the reserve: built
+        Assert.Equal(1, pool.BuiltPastReserve);
+        pool.Reserve(kind, 2);                           // nothing waiting: two more
+        Assert.Equal(2, pool.Reserved(kind));
+    }
+
     [Theory]
     [InlineData(1, 30, 50)]
     [InlineData(50, 30, 50)]

@@ -43,6 +43,61 @@ public class ObjectLifecycleTests
         Assert.Equal(1, made.GetComponent<Recorder>()!.LastValue);
     }
 
+    /// <summary>
+    /// Plays the same frames twice: a tree made with Instantiate in the middle of a frame, and the same tree
+    /// built dormant before anything else and awakened at that moment. Returns the journal and the tree.
+    /// </summary>
+    private static (List<string> Journal, GameObject Tree, GameObject Parent) PlayWithTree(bool dormant)
+    {
+        var journal = new List<string>();
+        using var host = Host(rt => rt.Registry.RegisterTemplate("Prefabs/Thing", (r, parent) =>
+        {
+            var root = r.CreateObject("Thing", parent);
+            root.AddComponent(new Recorder { Journal = journal, Id = "root" });
+            r.CreateObject("child", root.Transform).AddComponent(new Recorder { Journal = journal, Id = "child" });
+            return root;
+        }));
+        var rt = host.Runtime;
+        var early = dormant ? rt.InstantiateDormant("Prefabs/Thing") : null;
+        var parent = rt.CreateObject("parent");
+        rt.CreateObject("sibling", parent.Transform);
+        GameObject? tree = null;
+        parent.AddComponent(new Recorder { Journal = journal, Id = "p" });
+        rt.CreateObject("q").AddComponent(new Recorder { Journal = journal, Id = "q" });
+        host.Step();
+        Assert.Null(rt.Find("Thing"));
+        Assert.DoesNotContain(journal, j => j.StartsWith("root") || j.StartsWith("child"));
+        journal.Add("--");
+        tree = early is null ? rt.Instantiate("Prefabs/Thing", parent.Transform) : rt.Awaken(early, parent.Transform);
+        host.Step(2);
+        return (journal, tree, parent);
+    }
+
+    [Fact]
+    public void A_dormant_tree_waits_outside_the_scene_and_wakes_as_a_new_one_would_be_made()
+    {
+        var made = PlayWithTree(dormant: false);
+        var woken = PlayWithTree(dormant: true);
+        Assert.Equal(made.Journal, woken.Journal);
+        // Built before q, it still runs after q, as something made at the moment it woke.
+        Assert.Equal(new[] { "root:created", "root:shown", "child:created", "child:shown", "root:first", "child:first", "p:frame", "q:frame", "root:frame", "child:frame" },
+            woken.Journal.SkipWhile(j => j != "--").Skip(1).Take(10));
+        Assert.Same(woken.Parent.Transform, woken.Tree.Transform.Parent);
+        Assert.Same(woken.Tree.Transform, woken.Parent.Transform.GetChild(1));   // after the sibling made before it
+    }
+
+    [Fact]
+    public void A_dormant_tree_wakes_once()
+    {
+        using var host = Host(rt => rt.Registry.RegisterTemplate("Prefabs/Thing", (r, parent) => r.CreateObject("Thing", parent)));
+        var d = host.Runtime.InstantiateDormant("Prefabs/Thing");
+        Assert.False(d.Awake);
+        Assert.DoesNotContain(d.Root, host.Runtime.RootObjects);
+        host.Runtime.Awaken(d);
+        Assert.Contains(d.Root, host.Runtime.RootObjects);
+        Assert.Throws<InvalidOperationException>(() => host.Runtime.Awaken(d));
+    }
+
     [Fact]
     public void Inactive_objects_are_created_when_first_shown_and_hidden_parents_stop_updates()
     {
