@@ -3,7 +3,8 @@ using Tankyard.Bench;
 
 // "frames [WxH]": the real frame against bare MonoGame (RenderBench); "startup [WxH]": startup to the
 // first presented frame against a bare window (StartupBench); "bare-window WxH" is that baseline's
-// child process; "battle [runs]": the largest battle played to its end (BattleRun); "battle-digest [seeds]": a fingerprint of
+// child process; "hitches [runs]": the longest frame after the first on each of the game's scripted paths
+// (HitchBench); "battle [runs]": the largest battle played to its end (BattleRun); "battle-digest [seeds]": a fingerprint of
 // seeded battles frame by frame, to compare two builds (BattleDigest); "aether-floor [dynamic [static]]": the physics
 // library's own cost per step for that many bodies, without the game (AetherFloor). Anything else runs the BenchmarkDotNet benchmarks of this assembly (--filter ...).
 (int W, int H) Size(int i) =>
@@ -22,6 +23,9 @@ switch (args.FirstOrDefault())
     }
     case "aether-floor":
         AetherFloor.Run(args);
+        break;
+    case "hitches":
+        HitchBench.Run(args);
         break;
     case "battle":
         BattleRun.Run(args);
