@@ -103,6 +103,35 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         return world;
     }
 
+    /// <summary>
+    /// Makes room ahead for <paramref name="colliders"/> colliders taking part at once and <paramref name="pairs"/>
+    /// trigger pairs touching in one step (solid pairs: as many as colliders, at most <paramref name="pairs"/>), so
+    /// the steps that reach that many allocate nothing. Otherwise the lists grow when a step first needs more. A
+    /// scene's set-up calls it (never a physics callback); it never shrinks anything.
+    /// </summary>
+    public void Reserve(int colliders, int pairs)
+    {
+        _colliders.EnsureCapacity(colliders);
+        _joiningColliders.EnsureCapacity(colliders);
+        _live.EnsureCapacity(colliders);
+        if (_shapes.Length < colliders)
+        {
+            _shapes = new WorldShape[colliders];
+            _sweep = new SweepEntry[colliders];
+            _sweepKeys = new float[colliders];
+            _segment = new int[colliders + 1];
+        }
+        if (_pairLo.Length < pairs)
+        {
+            Array.Resize(ref _pairLo, pairs);
+            Array.Resize(ref _pairHi, pairs);
+            _pairOrder = new int[pairs];
+            _pairScratch = new int[pairs];
+        }
+        _triggers.Reserve(pairs);
+        _collisions.Reserve(Math.Min(colliders, pairs));
+    }
+
     /// <summary>Colliders in the world (taking part or not), not counting those that join at the next step.</summary>
     public int ColliderCount => _colliders.Count;
 

@@ -353,7 +353,16 @@ public sealed class GameController : Component
         pool.Reserve(fxHitA, ShotHitsAtOnce + (straight + forts[0] + forts[1]) / 2);
         pool.Reserve(pool.Kind(BattlePaths.TankBoom), ExplosionsAtOnce);
         pool.Reserve(pool.Kind(BattlePaths.Crater), units);
+
+        // The physics' lists, for every collider on the field and every pooled one in play at once: about two
+        // trigger pairs a collider at the busiest (the chase zones meet most of the other side).
+        var colliders = new List<Engine.Physics.Collider2D>();
+        GameObject.GetComponentsInChildren(colliders);
+        int count = colliders.Count + pool.ReservedTotal;
+        Engine.Physics.PhysicsWorld2D.Of(Runtime).Reserve(count, PairsPerCollider * count);
     }
+
+    private const int PairsPerCollider = 2;
 
     private static readonly int[] StraightKinds = { 1, 3 };
 
