@@ -93,6 +93,7 @@ public sealed class RenderBench : Game
         using var game = new RenderBench(w, h, only, threads, sound);
         game.Run();
         foreach (var line in game._report) Console.WriteLine(line);
+        foreach (var line in game._pixelReport) Console.WriteLine(line);
         foreach (var line in game._threadReport) Console.WriteLine(line);
     }
 
@@ -145,9 +146,19 @@ public sealed class RenderBench : Game
         // A real block's frames are written down as they are drawn; the bare block after it replays them, frame for frame.
         long t0 = Stopwatch.GetTimestamp();
         if (_phase == Phase.Bare) _session.Bare.Draw(_phaseFrame - 1);
-        else if (_phase == Phase.Real) _session.Runtime.Render(_session.Recorder.At(_phaseFrame - 1));
+        else if (_phase == Phase.Real)
+        {
+            _session.Runtime.Render(_session.Recorder.At(_phaseFrame - 1));
+            if (_session.Renderer.RunFromKept) _real.KeptFrames++;
+        }
         else _session.Runtime.Render(_session.Renderer);
         if (_phase != Phase.Warm) (_phase == Phase.Real ? _real : _bare).DrawMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        // The last frame of the last pair of blocks is read back on both sides: the game's pixels must be the bare list's.
+        if (_phase != Phase.Warm && _block >= 2 * Blocks - 2 && _phaseFrame == Block)
+        {
+            _session.Surface.GetData(_phase == Phase.Real ? _session.RealPixels : _session.BarePixels);
+            if (_phase == Phase.Real) _session.RunFromKept = _session.Renderer.RunFromKept;
+        }
         base.Draw(gameTime);
     }
 
@@ -213,6 +224,12 @@ public sealed class RenderBench : Game
         string F(double v) => v.ToString("F2", CultureInfo.InvariantCulture);
         if (_scene.Name == "battle" && s.Runtime.ActiveScene == "FightScene" && Tankyard.Battle.GameController.Instance.isOver)
             _report.Add("| battle | the battle ended during the measurement: the figures below include its result page |");
+        int differ = 0;
+        for (int i = 0; i < s.RealPixels.Length; i++) if (s.RealPixels[i] != s.BarePixels[i]) differ++;
+        string kept = (s.RunFromKept ? "its ground copied from the kept picture" : "every picture drawn") +
+                      $"; the ground was copied in {100.0 * _real.KeptFrames / frames:F0} % of the game's frames";
+        _pixelReport.Add(differ == 0 ? $"{_scene.Name}: the last frame's pixels ({kept}) are the bare list's, every one"
+                                     : $"{_scene.Name}: {differ} of the last frame's {s.RealPixels.Length} pixels ({kept}) differ from the bare list's");
         _report.Add($"| {_scene!.Name}: {_scene.What} | {sprites:F0} pictures, {texts:F0} texts, {s.Bare.Clips / frames:F0} clips; " +
                     $"{s.Bare.Area / frames / s.Bare.WindowArea:F1} times the screen's area | " +
                     $"{F(_real.MeanMs)} / {F(_real.MaxMs)} ({F(_bare.MeanMs)} / {F(_bare.MaxMs)}) | {F(_real.MeanMs / _bare.MeanMs)} | " +
@@ -228,11 +245,11 @@ public sealed class RenderBench : Game
         }
     }
 
-    private readonly List<string> _threadReport = new();
+    private readonly List<string> _threadReport = new(), _pixelReport = new();
 
     private sealed class Measure
     {
-        public int Frames, Blocks;
+        public int Frames, Blocks, KeptFrames;
         public double TotalMs, MaxMs, LogicMs, DrawMs;
         public long CpuTicks, Allocated;
         public readonly Dictionary<string, long> ThreadTicks = new();
@@ -274,6 +291,8 @@ public sealed class RenderBench : Game
             Assets = assets = new BackendAssets(Runtime.Assets, device) { SoundsEnabled = Audio?.IsAvailable == true };
             // The offscreen driver's window surface keeps its own size: draw into one of the window's size instead.
             Surface = new RenderTarget2D(device, pp.BackBufferWidth, pp.BackBufferHeight);
+            RealPixels = new uint[pp.BackBufferWidth * pp.BackBufferHeight];
+            BarePixels = new uint[RealPixels.Length];
             Renderer = new MonoGameRenderer(device, Assets) { Layout = layout, WindowTarget = Surface };
             TankyardGame.Start(Runtime, new GameSettings { NoFill = true });
             Runtime.Assets.PreloadLoaded();
@@ -292,6 +311,10 @@ public sealed class RenderBench : Game
         public MonoGameAudioDevice? Audio { get; private set; }
         public MonoGameRenderer Renderer { get; }
         public RenderTarget2D Surface { get; }
+        /// <summary>The last measured frame as the game drew it and as the bare list drew it.</summary>
+        public uint[] RealPixels { get; }
+        public uint[] BarePixels { get; }
+        public bool RunFromKept { get; set; }
         public BareReplay Bare { get; }
 
         /// <summary>Draws through the real renderer and writes each frame of a real block down for the bare replay.</summary>

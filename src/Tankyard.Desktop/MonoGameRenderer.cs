@@ -24,7 +24,10 @@ namespace Tankyard.Desktop;
 /// are not drawn. The frame's leading run of wholly opaque pictures drawn at full alpha (a backdrop,
 /// the battle field's ground) is drawn without blending, which gives the same pixels for less work
 /// (a software renderer then need not read what is under them); the first picture or text that may
-/// let something show through switches to alpha blending for the rest of the frame. Textures and font
+/// let something show through switches to alpha blending for the rest of the frame. When that run
+/// has stayed exactly the same for a while it is drawn once into a picture of the window's size and
+/// from then on copied pixel for pixel from there while it stays the same (<see cref="OpaqueRunCache{T, TKey}"/>):
+/// one unscaled copy instead of a dozen scaled ground tiles. Textures and font
 /// systems come from <see cref="BackendAssets"/>; nothing is allocated per frame once every picture,
 /// text size and glyph has been seen.
 /// </summary>
@@ -62,6 +65,20 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     // True while everything drawn so far this frame was opaque: the batch draws without blending.
     private bool _opaqueRun;
     private RasterizerState _rasterizer = RasterizerState.CullNone;
+    // The opaque run is written down instead of drawn while drawing into the window, to be drawn from
+    // the kept picture when it matches it (screenshots draw it directly).
+    private readonly OpaqueRunCache<RunDraw, RunKey> _runCache = new(32, 30);
+    private readonly RunDraw[] _run = new RunDraw[32];
+    private int _runCount;
+    private bool _buffering;
+    private RunKey _runKey;
+    private RenderTarget2D? _kept;
+
+    /// <summary>One picture as handed to the batch.</summary>
+    private readonly record struct RunDraw(Texture2D Texture, XVector2 Position, XRectangle Source, XColor Color, float Rotation, XVector2 Origin, XVector2 Scale);
+
+    /// <summary>What else shapes the opaque run's pixels: the target's size, the frame's transform and area, the colour cleared under it.</summary>
+    private readonly record struct RunKey(int Width, int Height, Matrix Transform, XRectangle Frame, XColor Clear);
     // The glyph warm-up: every font drawn with, the sizes still to rasterise at this window's scale.
     private readonly List<FontSystem> _fonts = new();
     private readonly List<(FontSystem Font, int Size, int Next)> _warm = new();
@@ -97,6 +114,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>Pictures handed to the batch in the last frame, after culling.</summary>
     public int SpritesDrawn { get; private set; }
 
+    /// <summary>True when the last frame's leading opaque pictures were copied from the picture kept of them.</summary>
+    public bool RunFromKept { get; private set; }
+
     /// <summary>Texts handed to the batch in the last frame, after culling.</summary>
     public int TextsDrawn { get; private set; }
 
@@ -127,6 +147,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             var l = Layout;
             _scale = l.DestWidth / screenSize.X;
+            if (_runCache.BakeDue) Bake();
             _device.SetRenderTarget(WindowTarget);
             // With no bars the whole window is screen: one clear to the background is the cheapest fill.
             var (ww, wh) = WindowSize;
@@ -143,7 +164,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _opaqueRun = true;
         _rasterizer = rasterizer;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, transform);
-        if (Target is null && _barsShown) _batch.Draw(_pixel, new XRectangle(0, 0, (int)MathF.Ceiling(_screenWidth), (int)MathF.Ceiling(_screenHeight)), bg);
+        _buffering = Target is null;
+        _runCount = 0;
+        RunFromKept = false;
+        if (_buffering)
+        {
+            var (ww, wh) = WindowSize;
+            _runKey = new RunKey(ww, wh, transform, _frameRect, _barsShown ? XColor.Black : bg);
+        }
+        if (Target is null && _barsShown)
+            DrawOpaque(new RunDraw(_pixel, XVector2.Zero, new XRectangle(0, 0, 1, 1), bg, 0f, XVector2.Zero,
+                new XVector2(MathF.Ceiling(_screenWidth), MathF.Ceiling(_screenHeight))));
         _begun = true;
     }
 
@@ -154,6 +185,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void SetClip(ScreenRect? clip)
     {
         if (!_begun) return;
+        ResolveRun();
         _batch.End();
         var rasterizer = _frameClipped ? Clipped : RasterizerState.CullNone;
         if (clip is { } c)
@@ -169,9 +201,63 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>Ends the frame's opaque run: what is drawn from now on is alpha-blended.</summary>
     private void EndOpaqueRun()
     {
+        ResolveRun();
         _opaqueRun = false;
         _batch.End();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer, null, _transform);
+    }
+
+    private void Submit(in RunDraw d) =>
+        _batch.Draw(d.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, SpriteEffects.None, 0f);
+
+    // A picture of the opaque run: written down while the run may still match the kept picture, else drawn.
+    private void DrawOpaque(in RunDraw d)
+    {
+        if (!_buffering) { Submit(d); return; }
+        if (_runCount < _run.Length) { _run[_runCount++] = d; return; }
+        // Too long to keep: drawn as it comes, and the cache hears that this frame's run was not written down whole.
+        _buffering = false;
+        _runCache.Matches(default, _runKey, complete: false);
+        for (int i = 0; i < _runCount; i++) Submit(_run[i]);
+        Submit(d);
+    }
+
+    // The opaque run is over (or something else must be drawn now): draw it, from the kept picture when it matches.
+    private void ResolveRun()
+    {
+        if (!_buffering) return;
+        _buffering = false;
+        if (_runCache.Matches(_run.AsSpan(0, _runCount), _runKey, complete: true) && _kept != null)
+        {
+            // The kept picture has the window's size: copied texel for pixel, inside the frame's scissor.
+            _batch.End();
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _rasterizer, null, Matrix.Identity);
+            _batch.Draw(_kept, XVector2.Zero, XColor.White);
+            RunFromKept = true;
+            _batch.End();
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer, null, _transform);
+            return;
+        }
+        for (int i = 0; i < _runCount; i++) Submit(_run[i]);
+    }
+
+    // Draws the run that has stayed the same into the kept picture, as the window would show it; before the frame's own target is set.
+    private void Bake()
+    {
+        var key = _runCache.BakeKey;
+        if (_kept is null || _kept.Width != key.Width || _kept.Height != key.Height)
+        {
+            _kept?.Dispose();
+            _runCache.Forget();
+            _kept = new RenderTarget2D(_device, key.Width, key.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        _device.SetRenderTarget(_kept);
+        _device.Clear(key.Clear);
+        _device.ScissorRectangle = key.Frame;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Clipped, null, key.Transform);
+        foreach (var d in _runCache.ToBake) Submit(d);
+        _batch.End();
+        _runCache.Baked();
     }
 
     /// <summary>The device pixels of the frame being drawn: the screen's place in the window, or the whole screenshot target.</summary>
@@ -200,10 +286,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var origin = new XVector2(draw.Pivot.X * tex.Width, (1f - draw.Pivot.Y) * tex.Height);
         var scale = new XVector2(draw.Size.X / tex.Width, draw.Size.Y / tex.Height);
         var color = Premultiply(draw.Color);
-        if (_opaqueRun && (color.A != 255 || !BackendAssets.IsOpaque(tex))) EndOpaqueRun();
-        _batch.Draw(tex, new XVector2(draw.Position.X, _screenHeight - draw.Position.Y),
-            new XRectangle(0, 0, srcWidth, tex.Height), color,
-            -MathF.PI / 180f * draw.Rotation, origin, scale, SpriteEffects.None, 0f);
+        var d = new RunDraw(tex, new XVector2(draw.Position.X, _screenHeight - draw.Position.Y), new XRectangle(0, 0, srcWidth, tex.Height),
+            color, -MathF.PI / 180f * draw.Rotation, origin, scale);
+        if (_opaqueRun && color.A == 255 && BackendAssets.IsOpaque(tex)) DrawOpaque(d);
+        else
+        {
+            if (_opaqueRun) EndOpaqueRun();
+            Submit(d);
+        }
         SpritesDrawn++;
     }
 
@@ -283,6 +373,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void End()
     {
         if (!_begun) return;
+        ResolveRun();
         WarmUp();
         _batch.End();
         _begun = false;
@@ -384,6 +475,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _kept?.Dispose();
         _pixel.Dispose();
         _batch.Dispose();
     }

@@ -84,6 +84,8 @@ public abstract class Collider2D : Component
     internal FixtureKey Key;
     /// <summary>Physics events some component of its object takes, as of the last step (bits by <see cref="ContactEvent"/>).</summary>
     internal int Listens = -1;
+    /// <summary>Its place in the trigger pass while it takes part (-1: none).</summary>
+    internal int Slot = -1;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset
@@ -106,13 +108,17 @@ public abstract class Collider2D : Component
     /// <summary>Changes whenever the world shape may have changed: the transform's version and the shape edits.</summary>
     internal long Stamp => ((long)Transform.Version << 32) | (uint)ShapeEdits;
 
-    /// <summary>Brings <see cref="Shape"/> up to date; a collider whose transform and values did not change keeps it.</summary>
-    internal void RefreshWorldShape()
+    /// <summary>
+    /// Brings <see cref="Shape"/> up to date; a collider whose transform and values did not change keeps it.
+    /// Returns whether it was computed again.
+    /// </summary>
+    internal bool RefreshWorldShape()
     {
         long stamp = Stamp;
-        if (stamp == _shapeStamp) return;
+        if (stamp == _shapeStamp) return false;
         UpdateWorldShape();
         _shapeStamp = stamp;
+        return true;
     }
 
     /// <summary>A trigger reports overlaps and is never pushed; a solid collider keeps dynamic bodies out.</summary>

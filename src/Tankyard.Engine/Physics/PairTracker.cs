@@ -40,6 +40,9 @@ internal sealed class PairTracker
     public void AddInOrder(Collider2D a, Collider2D b) =>
         _current.Add(new Pair { Key = ((long)a.Serial << 32) | (uint)b.Serial, A = a, B = b });
 
+    /// <summary>Records a pair of <paramref name="key"/> (older collider's serial, then newer's); pairs come in key order.</summary>
+    public void AddInOrder(long key, Collider2D a, Collider2D b) => _current.Add(new Pair { Key = key, A = a, B = b });
+
     /// <summary>Records that <paramref name="a"/> and <paramref name="b"/> touch this step (either order; adding pairs in key order saves the sort).</summary>
     public void Add(Collider2D a, Collider2D b)
     {

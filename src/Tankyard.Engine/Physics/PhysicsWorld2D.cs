@@ -27,8 +27,7 @@ internal readonly record struct FixtureKey(bool Circle, Vector2 Centre, float An
 /// <item>Dynamic and kinematic bodies write their new positions back to their objects.</item>
 /// <item>The pairs of solid colliders that touch (from the solver's contacts, which need a dynamic body on one
 /// side) and the trigger pairs (a trigger and any other collider of another body on a layer that meets its own:
-/// bounds from a sweep along the axis the shapes spread over most, then the
-/// exact shapes, edges included) are collected.</item>
+/// candidates kept between steps from loosened bounds, then the exact shapes, edges included) are collected.</item>
 /// <item>Collision events, then trigger events, are sent: all enters, then all stays, then all exits, each in
 /// pair order (a pair is ordered by its older collider's creation, then its newer's). An event goes to every
 /// enabled component of the older collider's object, then of the newer's, with the other collider as argument.
@@ -53,14 +52,7 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Rigidbody2D> _joiningBodies = new();
     private readonly List<Collider2D> _live = new();
-    private WorldShape[] _shapes = new WorldShape[64];
-    private SweepEntry[] _sweep = new SweepEntry[64];
-    private float[] _sweepKeys = new float[64];
-    private int[] _segment = new int[65];
-    private readonly int[] _bucketStart = new int[BucketCount + 1];
-    private readonly int[] _bucketFill = new int[BucketCount];
-    private int _found;
-    private int[] _pairLo = new int[256], _pairHi = new int[256], _pairOrder = new int[256], _pairScratch = new int[256];
+    private readonly TriggerCandidates _candidates = new();
     private readonly uint[] _layerMasks = new uint[Collider2D.LayerCount];
     private readonly PairTracker _collisions = new();
     private readonly PairTracker _triggers = new();
@@ -161,7 +153,8 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         if (_leaving)
         {
             _leaving = false;
-            foreach (var c in _colliders) if (c.Leaving) DropFixture(c, removeStaticBody: true);
+            foreach (var c in _colliders)
+                if (c.Leaving) { DropFixture(c, removeStaticBody: true); _candidates.Leave(c); }
             foreach (var b in _bodies)
                 if (b.Leaving && b.Body != null) { _world.Remove(b.Body); b.Body = null; bodiesChanged = true; }
             _colliders.RemoveAll(static c => c.Leaving);
@@ -377,173 +370,23 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         }
     }
 
-    /// <summary>One collider of this step in the sweep: its bounds along the sweep axis and across it.</summary>
-    private struct SweepEntry
-    {
-        public float Lo, Hi, AcrossLo, AcrossHi;
-        public int Index;
-        /// <summary>Its body's serial (negative) or its own serial: equal groups never meet.</summary>
-        public int Group;
-    }
-
     private void CollectTriggers()
     {
         _live.Clear();
+        _candidates.Begin(_layerMasks);
         foreach (var c in _colliders)
         {
-            if (!c.TakesPart) continue;
-            c.RefreshWorldShape();
+            if (!c.TakesPart)
+            {
+                if (c.Slot >= 0) _candidates.Leave(c);
+                continue;
+            }
+            bool moved = c.RefreshWorldShape();
             c.Listens = Listens(c.GameObject);
+            _candidates.Track(c, moved);
             _live.Add(c);
         }
-        int n = _live.Count;
-        if (_shapes.Length < n)
-        {
-            int size = Math.Max(n, _shapes.Length * 2);
-            _shapes = new WorldShape[size];
-            _sweep = new SweepEntry[size];
-            _sweepKeys = new float[size];
-            _segment = new int[size + 1];
-        }
-
-        // Sweep and prune along the axis the shapes spread over most.
-        float loX = float.MaxValue, hiX = float.MinValue, loY = float.MaxValue, hiY = float.MinValue;
-        for (int i = 0; i < n; i++)
-        {
-            var centre = _live[i].Shape.Centre;
-            loX = MathF.Min(loX, centre.X); hiX = MathF.Max(hiX, centre.X);
-            loY = MathF.Min(loY, centre.Y); hiY = MathF.Max(hiY, centre.Y);
-        }
-        bool alongY = hiY - loY >= hiX - loX;
-
-        // Entries go into buckets by layer and by trigger or solid, each bucket sorted along the sweep axis: only
-        // buckets that can meet (layers that meet, at least one side a trigger) are swept against each other, so
-        // solids never walk past solids and a zone never walks past layers it ignores.
-        var starts = _bucketStart;
-        Array.Clear(starts);
-        for (int i = 0; i < n; i++) starts[Bucket(_live[i]) + 1]++;
-        for (int b = 0; b < BucketCount; b++) starts[b + 1] += starts[b];
-        var fill = _bucketFill;
-        Array.Copy(starts, fill, BucketCount);
-        for (int i = 0; i < n; i++)
-        {
-            var c = _live[i];
-            ref readonly var sh = ref c.Shape;
-            _shapes[i] = sh;
-            int group = c.AttachedBody is { } body ? -1 - body.Serial : c.Serial;
-            int at = fill[Bucket(c)]++;
-            _sweep[at] = alongY
-                ? new SweepEntry { Lo = sh.Min.Y, Hi = sh.Max.Y, AcrossLo = sh.Min.X, AcrossHi = sh.Max.X, Index = i, Group = group }
-                : new SweepEntry { Lo = sh.Min.X, Hi = sh.Max.X, AcrossLo = sh.Min.Y, AcrossHi = sh.Max.Y, Index = i, Group = group };
-            _sweepKeys[at] = _sweep[at].Lo;
-        }
-        for (int b = 0; b < BucketCount; b++)
-            if (starts[b + 1] - starts[b] > 1) Array.Sort(_sweepKeys, _sweep, starts[b], starts[b + 1] - starts[b]);
-
-        // Candidates whose bounds meet, then the exact shapes.
-        _found = 0;
-        for (int x = 0; x < BucketCount; x++)
-        {
-            if (starts[x] == starts[x + 1]) continue;
-            uint meets = _layerMasks[x >> 1];
-            for (int y = x; y < BucketCount; y++)
-            {
-                if (starts[y] == starts[y + 1] || (meets & (1u << (y >> 1))) == 0 || ((x | y) & 1) == 0) continue;
-                if (x == y) SweepWithin(starts[x], starts[x + 1]);
-                else SweepAcross(starts[x], starts[x + 1], starts[y], starts[y + 1]);
-            }
-        }
-        int found = _found;
-
-        // Live order is creation order. Two stable counting sorts (by the newer collider, then by the older) put
-        // the pairs in key order without comparing them.
-        if (_pairOrder.Length < found) { _pairOrder = new int[_pairLo.Length]; _pairScratch = new int[_pairLo.Length]; }
-        CountingSort(_pairHi, null, _pairScratch, found, n);
-        CountingSort(_pairLo, _pairScratch, _pairOrder, found, n);
-        _triggers.Begin();
-        for (int k = 0; k < found; k++)
-        {
-            int p = _pairOrder[k];
-            _triggers.AddInOrder(_live[_pairLo[p]], _live[_pairHi[p]]);
-        }
-    }
-
-    private const int BucketCount = Collider2D.LayerCount * 2;
-
-    /// <summary>The sweep bucket of a collider: its layer, twice, plus one for a trigger.</summary>
-    private static int Bucket(Collider2D c) => c.LayerIndex * 2 + (c.IsTrigger ? 1 : 0);
-
-    /// <summary>Every two entries of one sorted bucket whose spans along the sweep axis meet.</summary>
-    private void SweepWithin(int from, int to)
-    {
-        for (int s = from; s < to; s++)
-        {
-            ref readonly var ea = ref _sweep[s];
-            for (int t = s + 1; t < to; t++)
-            {
-                ref readonly var eb = ref _sweep[t];
-                if (eb.Lo > ea.Hi) break;
-                Candidate(ea, eb);
-            }
-        }
-    }
-
-    /// <summary>
-    /// Every entry of one sorted bucket with every entry of another whose spans meet: each pair once, found from the
-    /// entry that starts first (from the first bucket's entry when both start at the same place).
-    /// </summary>
-    private void SweepAcross(int aFrom, int aTo, int bFrom, int bTo)
-    {
-        int first = bFrom;
-        for (int s = aFrom; s < aTo; s++)
-        {
-            ref readonly var ea = ref _sweep[s];
-            while (first < bTo && _sweep[first].Lo < ea.Lo) first++;
-            for (int t = first; t < bTo; t++)
-            {
-                ref readonly var eb = ref _sweep[t];
-                if (eb.Lo > ea.Hi) break;
-                Candidate(ea, eb);
-            }
-        }
-        first = aFrom;
-        for (int t = bFrom; t < bTo; t++)
-        {
-            ref readonly var eb = ref _sweep[t];
-            while (first < aTo && _sweep[first].Lo <= eb.Lo) first++;
-            for (int s = first; s < aTo; s++)
-            {
-                ref readonly var ea = ref _sweep[s];
-                if (ea.Lo > eb.Hi) break;
-                Candidate(ea, eb);
-            }
-        }
-    }
-
-    /// <summary>Two entries whose spans along the sweep axis meet: kept when their bounds across meet too and the exact shapes touch.</summary>
-    private void Candidate(in SweepEntry ea, in SweepEntry eb)
-    {
-        if (eb.AcrossLo > ea.AcrossHi || ea.AcrossLo > eb.AcrossHi || ea.Group == eb.Group) return;
-        int lo = Math.Min(ea.Index, eb.Index), hi = Math.Max(ea.Index, eb.Index);
-        if (!WorldShape.Overlap(_shapes[lo], _shapes[hi]) || _live[lo].GameObject == _live[hi].GameObject) return;
-        if (_found == _pairLo.Length) { Array.Resize(ref _pairLo, _found * 2); Array.Resize(ref _pairHi, _found * 2); }
-        _pairLo[_found] = lo;
-        _pairHi[_found] = hi;
-        _found++;
-    }
-
-    /// <summary>Writes into <paramref name="output"/> the pair numbers of <paramref name="input"/> (or 0..count-1) stably ordered by <paramref name="digit"/>.</summary>
-    private void CountingSort(int[] digit, int[]? input, int[] output, int count, int buckets)
-    {
-        var starts = _segment;
-        Array.Clear(starts, 0, buckets + 1);
-        for (int k = 0; k < count; k++) starts[digit[k] + 1]++;
-        for (int i = 0; i < buckets; i++) starts[i + 1] += starts[i];
-        for (int k = 0; k < count; k++)
-        {
-            int p = input is null ? k : input[k];
-            output[starts[digit[p]]++] = p;
-        }
+        _candidates.Collect(_triggers);
     }
 
     /// <summary>The physics events some component of the object takes (found once a step, not once a pair).</summary>

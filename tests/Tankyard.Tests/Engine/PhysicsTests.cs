@@ -211,6 +211,97 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Pairs_stay_exact_step_after_step_while_shapes_move_jump_hide_change_and_come_and_go()
+    {
+        using var host = Host();
+        var j = new List<string>();
+        var rng = new Random(5);
+        var world = PhysicsWorld2D.Of(host.Runtime);
+        world.IgnoreLayerCollision(1, 2);
+        var colliders = new List<Collider2D>();
+        int made = 0;
+        void Make()
+        {
+            var o = Thing(host, (made++).ToString("D3"), V(rng.NextSingle() * 10, rng.NextSingle() * 20), j);
+            o.Transform.Rotation = rng.Next(8) * 45;
+            bool trigger = rng.Next(3) > 0;
+            Collider2D c = rng.Next(2) == 0
+                ? Circle(o, 0.1f + rng.NextSingle() * 2, trigger)
+                : Box(o, 0.1f + rng.NextSingle() * 2, 0.1f + rng.NextSingle() * 2, trigger);
+            c.Layer = rng.Next(3);
+            colliders.Add(c);
+        }
+        for (int i = 0; i < 80; i++) Make();
+        host.Step(2, Step);
+
+        // Every two colliders taking part, one a trigger, on layers that meet, whose shapes touch.
+        List<string> Touching(List<Collider2D> live)
+        {
+            var pairs = new List<string>();
+            for (int a = 0; a < live.Count; a++)
+                for (int b = a + 1; b < live.Count; b++)
+                    if ((live[a].IsTrigger || live[b].IsTrigger) && !world.GetIgnoreLayerCollision(live[a].Layer, live[b].Layer)
+                        && WorldShape.Overlap(live[a].Shape, live[b].Shape))
+                        pairs.Add($"{live[a].GameObject.Name}:{live[b].GameObject.Name}");
+            return pairs;
+        }
+        var previous = Touching(colliders);
+        int sawEnters = 0, sawStays = 0, sawExits = 0;
+        var dying = new HashSet<GameObject>();
+        for (int step = 0; step < 300; step++)
+        {
+            dying.Clear();
+            foreach (var c in colliders)
+            {
+                if (c.GameObject.IsDestroyed) continue;
+                var t = c.Transform;
+                switch (rng.Next(40))
+                {
+                    case < 20: t.Position += V(0.03f, -0.02f); break;                           // creeping
+                    case < 24: t.Position += V(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 0.6f; break;
+                    case 24: t.Position = V(rng.NextSingle() * 10, rng.NextSingle() * 20); break;  // a jump
+                    case 25: t.Rotation += 20; break;
+                    case 26: c.GameObject.SetActive(!c.GameObject.ActiveSelf); break;
+                    case 27: c.Enabled = !c.Enabled; break;
+                    case 28: c.Layer = rng.Next(3); break;
+                    case 29: c.IsTrigger = !c.IsTrigger; break;
+                    case 30: c.Offset = V(rng.NextSingle() - 0.5f, 0); break;
+                    case 31 when rng.Next(4) == 0: host.Runtime.Destroy(c.GameObject); dying.Add(c.GameObject); break;
+                    case 32 when c is CircleCollider2D circle: circle.Radius *= 1.3f; break;
+                }
+            }
+            if (rng.Next(5) == 0) Make();
+            if (step == 150) world.IgnoreLayerCollision(1, 2, ignore: false);
+            // A collider made this frame takes part from the next step: who takes part is known before the step.
+            var taking = colliders.Where(c => c.TakesPart).ToList();
+            j.Clear();
+            host.Step(1, Step);
+
+            var now = Touching(taking);
+            // Every enter, then every stay, then every exit, each in pair order; an exit reaches a side still in the scene.
+            var byName = colliders.ToDictionary(c => c.GameObject.Name, c => c.GameObject);
+            bool Hears(string name) => byName[name] is var o && (dying.Contains(o) || (o.ActiveInHierarchy && !o.IsDestroyed));
+            var expected = now.Except(previous).Select(p => p.Replace(":", ":enter:"))
+                .Concat(now.Intersect(previous).Select(p => p.Replace(":", ":stay:")))
+                .Concat(previous.Except(now).Where(p => Hears(p[..3]) || Hears(p[^3..])).Select(p => p.Replace(":", ":exit:")))
+                .ToList();
+            // Both sides hear each event, the older first: one entry per pair and event.
+            var told = new List<string>();
+            foreach (var e in j)
+            {
+                string pair = string.CompareOrdinal(e[..3], e[^3..]) < 0 ? e : $"{e[^3..]}{e[3..^3]}{e[..3]}";
+                if (told.Count == 0 || told[^1] != pair) told.Add(pair);
+            }
+            Assert.True(expected.SequenceEqual(told), $"step {step}: expected {string.Join(' ', expected)} but was {string.Join(' ', told)}");
+            sawEnters += expected.Count(e => e.Contains(":enter:"));
+            sawStays += expected.Count(e => e.Contains(":stay:"));
+            sawExits += expected.Count(e => e.Contains(":exit:"));
+            previous = now;
+        }
+        Assert.True(sawEnters > 200 && sawStays > 2000 && sawExits > 200, $"{sawEnters} enters, {sawStays} stays, {sawExits} exits");
+    }
+
+    [Fact]
     public void Layers_that_ignore_each_other_neither_report_nor_push()
     {
         using var host = Host();
