@@ -96,32 +96,31 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     }
 
     /// <summary>
-    /// Makes room ahead for <paramref name="colliders"/> colliders taking part at once and <paramref name="pairs"/>
-    /// trigger pairs touching in one step (solid pairs: as many as colliders, at most <paramref name="pairs"/>), so
-    /// the steps that reach that many allocate nothing. Otherwise the lists grow when a step first needs more. A
-    /// scene's set-up calls it (never a physics callback); it never shrinks anything.
+    /// Makes room ahead, so that the steps allocate nothing until the scene grows past it: for every collider in
+    /// the world and joining it now taking part at once, plus <paramref name="moreTriggersOnLayer"/>[l] triggers on
+    /// each layer l (such as shots a pool will show), and for <paramref name="pairsPerCollider"/> trigger pairs a
+    /// collider touching in one step. Otherwise the lists grow when a step first needs more. A scene's set-up calls
+    /// it, never a physics callback; it never shrinks anything.
     /// </summary>
-    public void Reserve(int colliders, int pairs)
+    public void Reserve(int pairsPerCollider, ReadOnlySpan<int> moreTriggersOnLayer = default)
     {
+        Span<int> inBucket = stackalloc int[TriggerCandidates.Buckets];
+        foreach (var c in _colliders) inBucket[TriggerCandidates.BucketOfCollider(c)]++;
+        foreach (var c in _joiningColliders) inBucket[TriggerCandidates.BucketOfCollider(c)]++;
+        int colliders = _colliders.Count + _joiningColliders.Count;
+        for (int l = 0; l < moreTriggersOnLayer.Length && l < Collider2D.LayerCount; l++)
+        {
+            inBucket[l * 2 + 1] += moreTriggersOnLayer[l];
+            colliders += moreTriggersOnLayer[l];
+        }
+        int pairs = pairsPerCollider * colliders;
         _colliders.EnsureCapacity(colliders);
         _joiningColliders.EnsureCapacity(colliders);
         _live.EnsureCapacity(colliders);
-        if (_shapes.Length < colliders)
-        {
-            _shapes = new WorldShape[colliders];
-            _sweep = new SweepEntry[colliders];
-            _sweepKeys = new float[colliders];
-            _segment = new int[colliders + 1];
-        }
-        if (_pairLo.Length < pairs)
-        {
-            Array.Resize(ref _pairLo, pairs);
-            Array.Resize(ref _pairHi, pairs);
-            _pairOrder = new int[pairs];
-            _pairScratch = new int[pairs];
-        }
+        // Candidates (loose boxes that meet) outnumber the pairs that touch.
+        _candidates.Reserve(colliders, inBucket, 2 * pairs);
         _triggers.Reserve(pairs);
-        _collisions.Reserve(Math.Min(colliders, pairs));
+        _collisions.Reserve(Math.Min(colliders / 4, pairs));
     }
 
     /// <summary>Colliders in the world (taking part or not), not counting those that join at the next step.</summary>

@@ -65,17 +65,6 @@ public sealed class BattlePool
     /// <summary>Objects of template <paramref name="kind"/> waiting in reserve.</summary>
     public int Reserved(int kind) => _reserve[kind].Count;
 
-    /// <summary>Objects of every template waiting in reserve.</summary>
-    public int ReservedTotal
-    {
-        get
-        {
-            int n = 0;
-            foreach (var r in _reserve) n += r.Count;
-            return n;
-        }
-    }
-
     /// <summary>An object of template <paramref name="kind"/> at a place, shown: a retired one or a new one.</summary>
     public GameObject Get(int kind, Vector2 position, float rotation = 0)
     {

@@ -354,12 +354,18 @@ public sealed class GameController : Component
         pool.Reserve(pool.Kind(BattlePaths.TankBoom), ExplosionsAtOnce);
         pool.Reserve(pool.Kind(BattlePaths.Crater), units);
 
-        // The physics' lists, for every collider on the field and every pooled one in play at once: about two
-        // trigger pairs a collider at the busiest (the chase zones meet most of the other side).
-        var colliders = new List<Engine.Physics.Collider2D>();
-        GameObject.GetComponentsInChildren(colliders);
-        int count = colliders.Count + pool.ReservedTotal;
-        Engine.Physics.PhysicsWorld2D.Of(Runtime).Reserve(count, PairsPerCollider * count);
+        // The physics' lists, for every collider on the field and every shot of the reserve in play at once: about
+        // two trigger pairs a collider at the busiest (the chase zones meet most of the other side).
+        Span<int> shots = stackalloc int[Engine.Physics.Collider2D.LayerCount];
+        for (int side = 0; side < 2; side++)
+        {
+            bool enemy = side == 1;
+            int n = pool.Reserved(pool.Kind(BattlePaths.TankShot(enemy, 1))) + pool.Reserved(pool.Kind(BattlePaths.TankShot(enemy, 3)))
+                + pool.Reserved(pool.Kind(enemy ? BattlePaths.EnFortBullect_0 : BattlePaths.FortBullect_0))
+                + pool.Reserved(pool.Kind(enemy ? BattlePaths.EnFortBullect_1 : BattlePaths.FortBullect_1));
+            shots[BattlePhysics.Shot(enemy)] += n;
+        }
+        Engine.Physics.PhysicsWorld2D.Of(Runtime).Reserve(PairsPerCollider, shots);
     }
 
     private const int PairsPerCollider = 2;
