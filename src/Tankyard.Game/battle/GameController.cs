@@ -354,8 +354,9 @@ public sealed class GameController : Component
         pool.Reserve(pool.Kind(BattlePaths.TankBoom), ExplosionsAtOnce);
         pool.Reserve(pool.Kind(BattlePaths.Crater), units);
 
-        // The physics' lists, for every collider on the field and every shot of the reserve in play at once: about
-        // two trigger pairs a collider at the busiest (the chase zones meet most of the other side).
+        // The physics' lists, for every collider on the field and every shot of the reserve in play at once: at the
+        // busiest, about as many trigger pairs as colliders (the chase zones meet most of the other side; the
+        // field's many items meet little).
         Span<int> shots = stackalloc int[Engine.Physics.Collider2D.LayerCount];
         for (int side = 0; side < 2; side++)
         {
@@ -368,7 +369,7 @@ public sealed class GameController : Component
         Engine.Physics.PhysicsWorld2D.Of(Runtime).Reserve(PairsPerCollider, shots);
     }
 
-    private const int PairsPerCollider = 2;
+    private const int PairsPerCollider = 1;
 
     private static readonly int[] StraightKinds = { 1, 3 };
 
