@@ -83,6 +83,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly List<FontSystem> _fonts = new();
     private readonly List<(FontSystem Font, int Size, int Next)> _warm = new();
     private float _warmScale;
+    private long _framesDrawn;
 
     public MonoGameRenderer(GraphicsDevice device, BackendAssets assets)
     {
@@ -90,7 +91,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _assets = assets;
         _batch = new SpriteBatch(device);
         _pixel = new Texture2D(device, 1, 1);
-        _pixel.SetData(new[] { XColor.White });
+        // Bytes, as every picture is uploaded: one generic instantiation of SetData less to compile at start.
+        _pixel.SetData(new byte[] { 255, 255, 255, 255 });
         BackendAssets.MarkOpaque(_pixel);
     }
 
@@ -374,7 +376,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         if (!_begun) return;
         ResolveRun();
-        WarmUp();
+        // The first frame is presented as soon as it is drawn; glyphs are warmed from the second on.
+        if (_framesDrawn++ > 0) WarmUp();
         _batch.End();
         _begun = false;
         if (Target is not { } target)

@@ -15,6 +15,8 @@ public sealed class RuntimeOptions
 {
     public required IKeyValueStore Store { get; init; }
     public required string AssetsDirectory { get; init; }
+    /// <summary>A resource library made before the runtime (a host starts decoding with it while the store opens); null makes one for <see cref="AssetsDirectory"/>.</summary>
+    public AssetLibrary? Assets { get; init; }
     public ILog Log { get; init; } = new ConsoleLog();
     public IWallClock WallClock { get; init; } = new SystemWallClock();
     /// <summary>Makes the audio device once the runtime's clock exists; silent when null.</summary>
@@ -96,7 +98,7 @@ public sealed class GameRuntime : IDisposable
         Store = options.Store;
         WallClock = options.WallClock;
         Random = new GameRandom(options.Seed);
-        Assets = new AssetLibrary(options.AssetsDirectory, Log);
+        Assets = options.Assets ?? new AssetLibrary(options.AssetsDirectory, Log);
         ScreenSize = options.ScreenSize;
         _throwOnError = options.ThrowOnError;
         Audio = options.Audio?.Invoke(this) ?? new SilentAudioDevice(() => Clock.Time);
