@@ -181,11 +181,21 @@ public sealed class BoxCollider2D : Collider2D
         return new Vector2(Size.X * 0.5f * MathF.Abs(s.X), Size.Y * 0.5f * MathF.Abs(s.Y));
     }
 
+    private float _turn = float.NaN, _cos, _sin;
+
     internal override void UpdateWorldShape()
     {
         var t = Transform;
         float rad = t.Rotation * (MathF.PI / 180f);
-        Shape = WorldShape.Box(t.TransformPoint(Offset), ScaledExtents(), rad);
+        // A box that moved without turning keeps its axes.
+        if (rad != _turn)
+        {
+            _turn = rad;
+            _cos = MathF.Cos(rad);
+            _sin = MathF.Sin(rad);
+            if (rad == 0) { _cos = 1; _sin = 0; }
+        }
+        Shape = WorldShape.Box(t.TransformPoint(Offset), ScaledExtents(), _cos, _sin);
     }
 }
 
