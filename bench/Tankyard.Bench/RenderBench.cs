@@ -239,7 +239,7 @@ public sealed class RenderBench : Game
         {
             _threadReport.Add($"{_scene.Name}, CPU ms a frame by thread, real (bare): " + ThreadCpu.Describe(_real.ThreadTicks, _bare.ThreadTicks, Blocks * Block));
             if (s.Audio is { } audio)
-                _threadReport.Add($"{_scene.Name}, sound: {audio.Started} sounds started since the game began, at most {audio.PeakVoices} voices at once");
+                _threadReport.Add($"{_scene.Name}, sound: {audio.Started} sounds started since the game began, at most {audio.PeakVoices} kept voices at once");
             _threadReport.Add($"{_scene.Name}, game thread ms a frame: logic {F(_real.LogicMs / frames)}, drawing the list {F(_real.DrawMs / frames)} ({F(_bare.DrawMs / frames)}), " +
                               $"the rest (present, loop) {F(_real.MeanMs - (_real.LogicMs + _real.DrawMs) / frames)} ({F(_bare.MeanMs - _bare.DrawMs / frames)})");
         }
@@ -482,13 +482,22 @@ public sealed class RenderBench : Game
             return ops;
         }
 
+        private Texture2D? _pixel;
+
         public void Draw(int index)
         {
             var (background, transform) = _frameSetup[index];
             device.SetRenderTarget(surface);
-            device.Clear(background);
+            // A window of another shape than the screen: black bars beside it, the background only on the screen.
+            bool bars = layout.DestX > 0 || layout.DestY > 0 || layout.DestWidth < surface.Width || layout.DestHeight < surface.Height;
+            device.Clear(bars ? XColor.Black : background);
             device.ScissorRectangle = new XRectangle(layout.DestX, layout.DestY, layout.DestWidth, layout.DestHeight);
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clip, null, transform);
+            if (bars)
+            {
+                if (_pixel is null) { _pixel = new Texture2D(device, 1, 1); _pixel.SetData(new[] { XColor.White }); }
+                _batch.Draw(_pixel, new XRectangle(0, 0, layout.VirtualWidth, layout.VirtualHeight), background);
+            }
             foreach (var op in _frames[index])
             {
                 switch (op.Kind)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tankyard.Battle;
 using Tankyard.Engine.Core;
 using Tankyard.Engine.Diagnostics;
 using Tankyard.Engine.Hosting;
@@ -26,8 +27,11 @@ public static class WarmUp
         "newTankBtn", "factoryBtn", "returnBtn",
     };
 
-    /// <summary>Frames of the battle played after the clouds close (its intro and the first seconds of fighting).</summary>
-    public const int BattleFrames = 600;
+    /// <summary>
+    /// At most this many frames of the battle are played (45 seconds of it, a second or two of the worker's
+    /// time for the largest battles); most end well before, and one that does not is left there.
+    /// </summary>
+    public const int BattleFrames = 60 * 45;
 
     /// <summary>
     /// Starts the rehearsal on a background thread of low priority, on a copy of <paramref name="game"/>'s
@@ -55,8 +59,9 @@ public static class WarmUp
 
     /// <summary>
     /// The rehearsal itself, on the calling thread: the first scene, the main scene with <see cref="BoardTour"/>,
-    /// the start button, the clouds and <see cref="BattleFrames"/> frames of the battle, every frame walked
-    /// for drawing. Returns the scenes it reached in order.
+    /// the start button, the clouds, the battle to its end (at most <see cref="BattleFrames"/> frames), its
+    /// result page and the way back to the board (an advert closed on the way), every frame walked for
+    /// drawing. Returns the scenes it reached in order.
     /// </summary>
     public static List<string> Run(IKeyValueStore record, string assetsDirectory, Vector2 screenSize, GameSettings settings)
     {
@@ -101,7 +106,15 @@ public static class WarmUp
             runtime.LoadScene("FightScene");
             Frames(1);
         }
-        Frames(BattleFrames);
+        for (int i = 0; i < BattleFrames && !(GameController.Instance is { } c && c.Runtime == runtime && c.isOver); i++) Frames(1);
+        for (int i = 0; i < 300 && runtime.Find("returnBtn") is null; i++) Frames(1);
+        if (!Press("returnBtn")) return reached;
+        for (int i = 0; i < 600 && runtime.ActiveScene != "MainScene"; i++)
+        {
+            Press("adCloseBtn");
+            Frames(1);
+        }
+        Frames(30);
         return reached;
     }
 

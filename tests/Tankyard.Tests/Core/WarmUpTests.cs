@@ -1,4 +1,3 @@
-using Tankyard.Battle;
 using Tankyard.Core;
 using Tankyard.Engine.Storage;
 using Tankyard.Tests.Support;
@@ -34,7 +33,7 @@ public class WarmUpTests
         var thread = WarmUp.Start(game.Runtime, new GameSettings { NoFill = true }, r => reached = r);
         Assert.True(thread.Join(TimeSpan.FromMinutes(2)), "the rehearsal did not end");
 
-        Assert.Equal(["LoadScene", "MainScene", "FightScene"], reached);
+        Assert.Equal(["LoadScene", "MainScene", "FightScene", "MainScene"], reached);
         Assert.Equal(commits, store.CommitCount);
         Assert.Equal(coins, store.GetInt("CoinNum"));
         Assert.Same(manager, GameManager.Instance);
