@@ -15,12 +15,16 @@ namespace Tankyard.Bench;
 /// simulated seconds per wall second and the bytes the game thread allocated: over the whole battle, in each
 /// wave's set-up (the frame that builds a wave and the frames that bring it to life), and in the steady state
 /// (every other frame), with the count of steady frames that allocated anything and the first of them, each with
-/// what happened in it (objects the battle's pool built, units destroyed).
+/// what happened in it (objects the battle's pool had to build past its reserve, units destroyed).
 /// </summary>
 public static class BattleRun
 {
-    /// <summary>Frames counted as a wave's set-up: the one that builds it, its objects' first frames, their joining the physics.</summary>
-    public const int WaveSetUpFrames = 3;
+    /// <summary>
+    /// Frames counted as a wave's set-up: the one that builds it, the next (its objects' first frames) and two more,
+    /// which hold the first physics step after those (when its objects join the physics; a 1/60 s frame may hold no
+    /// 0.02 s step).
+    /// </summary>
+    public const int WaveSetUpFrames = 4;
 
     public static void Run(string[] args)
     {
@@ -55,7 +59,7 @@ public static class BattleRun
         while (!c.isOver && frames < maxFrames)
         {
             bool secondWaveBefore = c.isFightFlag;
-            int builtBefore = c.pool.Built, unitsBefore = c.selfNum + c.enemyNum;
+            int builtBefore = c.pool.BuiltPastReserve, unitsBefore = c.selfNum + c.enemyNum;
             long t0 = Stopwatch.GetTimestamp();
             long before = GC.GetAllocatedBytesForCurrentThread();
             rt.Frame(dt);
@@ -73,8 +77,8 @@ public static class BattleRun
             steadyFrames++;
             steady += bytes;
             if (bytes == 0) continue;
-            if (allocating++ < 6)
-                firsts.Append($" {frames}:{bytes}B(pool+{c.pool.Built - builtBefore},down {unitsBefore - c.selfNum - c.enemyNum})");
+            if (allocating++ < 8)
+                firsts.Append($" {frames}:{bytes}B(built {c.pool.BuiltPastReserve - builtBefore} past the reserve, {unitsBefore - c.selfNum - c.enemyNum} down)");
             if (bytes > worst) { worst = bytes; worstAt = frames; }
         }
         double sim = frames * dt;

@@ -1,11 +1,12 @@
 using BenchmarkDotNet.Running;
 using Tankyard.Bench;
 
-// "frames [WxH]": the real frame against bare MonoGame (RenderBench); "startup [WxH]": startup to the
-// first presented frame against a bare window (StartupBench); "bare-window WxH" is that baseline's
+// "frames [WxH]": the real frame against bare MonoGame (RenderBench); "startup [WxH] [rounds]": startup to the
+// first presented frame against a bare window, 6 rounds unless told (StartupBench); "bare-window WxH" is that baseline's
 // child process; "hitches [runs]": the longest frame after the first on each of the game's scripted paths
 // (HitchBench); "battle [runs]": the largest battle played to its end (BattleRun); "battle-digest [seeds]": a fingerprint of
-// seeded battles frame by frame, to compare two builds (BattleDigest). Anything else runs the BenchmarkDotNet benchmarks of this assembly (--filter ...).
+// seeded battles frame by frame, to compare two builds (BattleDigest); "aether-floor [dynamic [static]]": the physics
+// library's own cost per step for that many bodies, without the game (AetherFloor). Anything else runs the BenchmarkDotNet benchmarks of this assembly (--filter ...).
 (int W, int H) Size(int i) =>
     args.Length > i && args[i].Split('x') is [var w, var h] && int.TryParse(w, out int pw) && int.TryParse(h, out int ph) ? (pw, ph) : (422, 750);
 
@@ -17,9 +18,12 @@ switch (args.FirstOrDefault())
     case "startup":
     {
         var (w, h) = Size(1);
-        StartupBench.Run(w, h);
+        StartupBench.Run(w, h, args.Length > 2 && int.TryParse(args[2], out int rounds) && rounds >= 2 ? rounds : 6);
         break;
     }
+    case "aether-floor":
+        AetherFloor.Run(args);
+        break;
     case "hitches":
         HitchBench.Run(args);
         break;

@@ -230,7 +230,8 @@ public sealed class RenderBench : Game
                       $"; the ground was copied in {100.0 * _real.KeptFrames / frames:F0} % of the game's frames";
         _pixelReport.Add(differ == 0 ? $"{_scene.Name}: the last frame's pixels ({kept}) are the bare list's, every one"
                                      : $"{_scene.Name}: {differ} of the last frame's {s.RealPixels.Length} pixels ({kept}) differ from the bare list's");
-        _report.Add($"| {_scene!.Name}: {_scene.What} | {sprites:F0} pictures, {texts:F0} texts, {s.Bare.Clips / frames:F0} clips; " +
+        _report.Add($"| {_scene!.Name}: {_scene.What} | {sprites:F0} pictures, {texts:F0} texts, {s.Bare.Clips / frames:F0} clips, " +
+                    $"{s.Bare.TextureChanges / frames:F0} picture changes; " +
                     $"{s.Bare.Area / frames / s.Bare.WindowArea:F1} times the screen's area | " +
                     $"{F(_real.MeanMs)} / {F(_real.MaxMs)} ({F(_bare.MeanMs)} / {F(_bare.MaxMs)}) | {F(_real.MeanMs / _bare.MeanMs)} | " +
                     $"{F(_real.CpuMsPerFrame)} ({F(_bare.CpuMsPerFrame)}) | {F(_real.CpuMsPerFrame / _bare.CpuMsPerFrame)} | " +
@@ -239,7 +240,7 @@ public sealed class RenderBench : Game
         {
             _threadReport.Add($"{_scene.Name}, CPU ms a frame by thread, real (bare): " + ThreadCpu.Describe(_real.ThreadTicks, _bare.ThreadTicks, Blocks * Block));
             if (s.Audio is { } audio)
-                _threadReport.Add($"{_scene.Name}, sound: {audio.Started} sounds started since the game began, at most {audio.PeakVoices} voices at once");
+                _threadReport.Add($"{_scene.Name}, sound: {audio.Started} sounds started since the game began, at most {audio.PeakVoices} kept voices at once");
             _threadReport.Add($"{_scene.Name}, game thread ms a frame: logic {F(_real.LogicMs / frames)}, drawing the list {F(_real.DrawMs / frames)} ({F(_bare.DrawMs / frames)}), " +
                               $"the rest (present, loop) {F(_real.MeanMs - (_real.LogicMs + _real.DrawMs) / frames)} ({F(_bare.MeanMs - _bare.DrawMs / frames)})");
         }
@@ -399,6 +400,14 @@ public sealed class RenderBench : Game
                         ops.Add(new BareOp(BareKind.Clip, null, null, null, default, g.Clip is { } c ? real.ClipRectangle(c) : real.FrameRectangle, default, 0f, default, default));
                     }
                 }
+                // Each change of picture between neighbouring pictures ends a draw call of the batch (texts counted as one picture each).
+                object? last = null;
+                foreach (var op in ops)
+                {
+                    object? now = op.Kind == BareKind.Sprite ? op.Texture : op.Kind == BareKind.Text ? op.Font : last;
+                    if (!ReferenceEquals(now, last)) bare.TextureChanges++;
+                    last = now;
+                }
             }
         }
 
@@ -468,7 +477,7 @@ public sealed class RenderBench : Game
         // One block's frames, as the real renderer drew them.
         private readonly List<BareOp>[] _frames = Enumerable.Range(0, Block).Select(_ => new List<BareOp>(1024)).ToArray();
         private readonly (XColor Background, Matrix Transform)[] _frameSetup = new (XColor, Matrix)[Block];
-        public int Sprites, Texts, Clips;
+        public int Sprites, Texts, Clips, TextureChanges;
         public double Area;
         public float Scale => layout.DestWidth / (float)layout.VirtualWidth;
         public double WindowArea => (double)layout.DestWidth * layout.DestHeight;
@@ -482,13 +491,22 @@ public sealed class RenderBench : Game
             return ops;
         }
 
+        private Texture2D? _pixel;
+
         public void Draw(int index)
         {
             var (background, transform) = _frameSetup[index];
             device.SetRenderTarget(surface);
-            device.Clear(background);
+            // A window of another shape than the screen: black bars beside it, the background only on the screen.
+            bool bars = layout.DestX > 0 || layout.DestY > 0 || layout.DestWidth < surface.Width || layout.DestHeight < surface.Height;
+            device.Clear(bars ? XColor.Black : background);
             device.ScissorRectangle = new XRectangle(layout.DestX, layout.DestY, layout.DestWidth, layout.DestHeight);
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clip, null, transform);
+            if (bars)
+            {
+                if (_pixel is null) { _pixel = new Texture2D(device, 1, 1); _pixel.SetData(new[] { XColor.White }); }
+                _batch.Draw(_pixel, new XRectangle(0, 0, layout.VirtualWidth, layout.VirtualHeight), background);
+            }
             foreach (var op in _frames[index])
             {
                 switch (op.Kind)

@@ -36,10 +36,10 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 
     public bool IsAvailable { get; }
 
-    /// <summary>Sounds started through the device so far (each one a voice of the mixer while it sounds).</summary>
+    /// <summary>Sounds started through the device so far, one-shot effects included (each one a voice of the mixer while it sounds).</summary>
     public long Started { get; private set; }
 
-    /// <summary>The most voices held at once so far (finished ones are let go at the next play).</summary>
+    /// <summary>The most voices held at once so far by <see cref="Play"/> (finished ones are let go at the next play; one-shots are MonoGame's own).</summary>
     public int PeakVoices { get; private set; }
 
     public IAudioVoice Play(AudioClip clip, bool loop, float volume)
@@ -78,7 +78,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         if (effect is null) return;
         try
         {
-            effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
+            if (effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f)) Started++;
         }
         catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException or NoAudioHardwareException)
         {

@@ -353,7 +353,23 @@ public sealed class GameController : Component
         pool.Reserve(fxHitA, ShotHitsAtOnce + (straight + forts[0] + forts[1]) / 2);
         pool.Reserve(pool.Kind(BattlePaths.TankBoom), ExplosionsAtOnce);
         pool.Reserve(pool.Kind(BattlePaths.Crater), units);
+
+        // The physics' lists, for every collider on the field and every shot of the reserve in play at once: at the
+        // busiest, about as many trigger pairs as colliders (the chase zones meet most of the other side; the
+        // field's many items meet little).
+        Span<int> shots = stackalloc int[Engine.Physics.Collider2D.LayerCount];
+        for (int side = 0; side < 2; side++)
+        {
+            bool enemy = side == 1;
+            int n = pool.Reserved(pool.Kind(BattlePaths.TankShot(enemy, 1))) + pool.Reserved(pool.Kind(BattlePaths.TankShot(enemy, 3)))
+                + pool.Reserved(pool.Kind(enemy ? BattlePaths.EnFortBullect_0 : BattlePaths.FortBullect_0))
+                + pool.Reserved(pool.Kind(enemy ? BattlePaths.EnFortBullect_1 : BattlePaths.FortBullect_1));
+            shots[BattlePhysics.Shot(enemy)] += n;
+        }
+        Engine.Physics.PhysicsWorld2D.Of(Runtime).Reserve(PairsPerCollider, shots);
     }
+
+    private const int PairsPerCollider = 1;
 
     private static readonly int[] StraightKinds = { 1, 3 };
 

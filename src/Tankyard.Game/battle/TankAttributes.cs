@@ -69,6 +69,10 @@ public sealed class TankAttributes : Component
     private bool _pressLogged;
     private int _shotKind;
     private Rigidbody2D _body = null!;
+    /// <summary>The last way to a target <see cref="FaceTowards"/> turned the tank along, and the rotation it gave.</summary>
+    private Vector2 _facedFrom;
+    private float _facing;
+    private bool _hasFacing;
 
     /// <summary>True once the tank's death has been counted (it is removed at the end of that frame).</summary>
     public bool IsDead => _dead;
@@ -103,6 +107,8 @@ public sealed class TankAttributes : Component
         }
         tankSpeed = initTankSpeed;
         tankHP = initHp;
+        // Set here, before the first physics step the zone takes part in, rather than by the zone every frame.
+        atcRange.TakeRange(tankRange);
         var sprite = GameObject.GetComponent<SpriteRenderer>();
         if (sprite != null)
             sprite.Sprite = Runtime.Assets.LoadSprite(BattlePaths.FieldTankSprite(enemy, tankType, tankLv));
@@ -120,6 +126,8 @@ public sealed class TankAttributes : Component
         {
             bullect = BattlePaths.TankShot(IsEnemy, tankType);
             _shotKind = GameController.Instance.pool.Kind(bullect);
+            // The picture a kind-1 shot of this tank's level band takes, read now rather than at the first shot.
+            if (tankType == 1) Runtime.Assets.LoadSprite(TankABullect.PictureOf(GameObject.Tag, tankLv));
         }
         timeVal = tankCD;
     }
@@ -191,7 +199,16 @@ public sealed class TankAttributes : Component
     {
         var d = target - Transform.Position;
         if (d.LengthSquared() < 1e-8f) return;
-        Transform.Rotation = MathF.Atan2(-d.X, d.Y) * (180f / MathF.PI);
+        // A tank shooting from where it stands at something that stands too faces the same way as last frame.
+        // Compared by bits: atan2 tells 0 from -0 (straight behind is 180 or -180).
+        if (!_hasFacing || BitConverter.SingleToInt32Bits(d.X) != BitConverter.SingleToInt32Bits(_facedFrom.X)
+            || BitConverter.SingleToInt32Bits(d.Y) != BitConverter.SingleToInt32Bits(_facedFrom.Y))
+        {
+            _facedFrom = d;
+            _hasFacing = true;
+            _facing = MathF.Atan2(-d.X, d.Y) * (180f / MathF.PI);
+        }
+        Transform.Rotation = _facing;
     }
 
     /// <summary>
@@ -317,9 +334,10 @@ public sealed class TankAtcRange : Component
 
     protected override void OnCreated() => range = GameObject.GetComponent<CircleCollider2D>()!;
 
-    protected override void OnFrame()
+    /// <summary>The zone takes the tank's range once its statistics are loaded (a range of 0 keeps the template's radius).</summary>
+    internal void TakeRange(int tankRange)
     {
-        if (tankAttributes.tankRange > 0) range.Radius = tankAttributes.tankRange;
+        if (tankRange > 0) range.Radius = tankRange;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other) => Pick(other.GameObject, BattleTags.BoomBox);
