@@ -67,8 +67,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private RasterizerState _rasterizer = RasterizerState.CullNone;
     // The opaque run is written down instead of drawn while drawing into the window, to be drawn from
     // the kept picture when it matches it (screenshots draw it directly).
-    private readonly OpaqueRunCache<RunDraw, RunKey> _runCache = new(32, 30);
-    private readonly RunDraw[] _run = new RunDraw[32];
+    // The most pictures of a run that can be kept, and the frames (half a second) it must stay the same first.
+    private const int RunCapacity = 32, RunSettleFrames = 30;
+    private readonly OpaqueRunCache<RunDraw, RunKey> _runCache = new(RunCapacity, RunSettleFrames);
+    private readonly RunDraw[] _run = new RunDraw[RunCapacity];
     private int _runCount;
     private bool _buffering;
     private RunKey _runKey;
