@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Running;
 using Tankyard.Bench;
 
-// "frames [WxH]": the real frame against bare MonoGame (RenderBench); "startup [WxH]": startup to the
-// first presented frame against a bare window (StartupBench); "bare-window WxH" is that baseline's
+// "frames [WxH]": the real frame against bare MonoGame (RenderBench); "startup [WxH] [rounds]": startup to the
+// first presented frame against a bare window, 6 rounds unless told (StartupBench); "bare-window WxH" is that baseline's
 // child process; "hitches [runs]": the longest frame after the first on each of the game's scripted paths
 // (HitchBench); "battle [runs]": the largest battle played to its end (BattleRun); "battle-digest [seeds]": a fingerprint of
 // seeded battles frame by frame, to compare two builds (BattleDigest); "aether-floor [dynamic [static]]": the physics
@@ -18,7 +18,7 @@ switch (args.FirstOrDefault())
     case "startup":
     {
         var (w, h) = Size(1);
-        StartupBench.Run(w, h);
+        StartupBench.Run(w, h, args.Length > 2 && int.TryParse(args[2], out int rounds) && rounds >= 2 ? rounds : 6);
         break;
     }
     case "aether-floor":

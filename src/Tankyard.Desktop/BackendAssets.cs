@@ -9,9 +9,9 @@ namespace Tankyard.Desktop;
 /// <summary>
 /// The desktop's asset decoder: a PNG is decoded to premultiplied RGBA pixels off the game thread and
 /// uploaded as a texture on it; a WAV is read to 16-bit samples off the thread and made a sound on it
-/// (only when a sound device is open); a font file is read off the thread and becomes a font system on
-/// it. The asset library calls these once per asset, marks a file that fails and logs it once; the
-/// renderer and the audio device get the results through <see cref="Texture"/>, <see cref="Font"/>
+/// (only when a sound device is open); a font file is read and made a font system off the thread (it
+/// holds no texture until it first draws). The asset library calls these once per asset, marks a file
+/// that fails and logs it once; the renderer and the audio device get the results through <see cref="Texture"/>, <see cref="Font"/>
 /// and <see cref="Sound"/>, which allocate nothing once an asset is ready.
 /// </summary>
 public sealed class BackendAssets : IAssetDecoder, IDisposable
@@ -51,7 +51,7 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
     // Decoded forms, between the worker and the game thread.
     private sealed record Pixels(int Width, int Height, byte[] Rgba, bool Opaque);
     private sealed record Samples(byte[] Pcm, int Rate, AudioChannels Channels);
-    private sealed record FontFile(byte[] Bytes);
+    private sealed record FontReady(FontSystem System);
     private sealed record Skipped;
 
     public object Decode(IBackendAsset asset)
@@ -70,7 +70,13 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
             case AudioClip:
                 return ReadWav(asset.FilePath);
             case FontAsset:
-                return new FontFile(File.ReadAllBytes(asset.FilePath));
+            {
+                // A font system is plain memory until it first draws, so it is made here too.
+                var system = new FontSystem();
+                try { system.AddFont(File.ReadAllBytes(asset.FilePath)); }
+                catch { system.Dispose(); throw; }
+                return new FontReady(system);
+            }
             default:
                 throw new NotSupportedException($"no decoder for {asset.GetType().Name}");
         }
@@ -92,14 +98,9 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
             case Samples s:
                 made = new SoundEffect(s.Pcm, s.Rate, s.Channels);
                 break;
-            case FontFile f:
-            {
-                var system = new FontSystem();
-                try { system.AddFont(f.Bytes); }
-                catch { system.Dispose(); throw; }
-                made = system;
+            case FontReady f:
+                made = f.System;
                 break;
-            }
             case Skipped:
                 return decoded;
             default:

@@ -67,8 +67,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private RasterizerState _rasterizer = RasterizerState.CullNone;
     // The opaque run is written down instead of drawn while drawing into the window, to be drawn from
     // the kept picture when it matches it (screenshots draw it directly).
-    private readonly OpaqueRunCache<RunDraw, RunKey> _runCache = new(32, 30);
-    private readonly RunDraw[] _run = new RunDraw[32];
+    // The most pictures of a run that can be kept, and the frames (half a second) it must stay the same first.
+    private const int RunCapacity = 32, RunSettleFrames = 30;
+    private readonly OpaqueRunCache<RunDraw, RunKey> _runCache = new(RunCapacity, RunSettleFrames);
+    private readonly RunDraw[] _run = new RunDraw[RunCapacity];
     private int _runCount;
     private bool _buffering;
     private RunKey _runKey;
@@ -83,6 +85,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly List<FontSystem> _fonts = new();
     private readonly List<(FontSystem Font, int Size, int Next)> _warm = new();
     private float _warmScale;
+    private long _framesDrawn;
 
     public MonoGameRenderer(GraphicsDevice device, BackendAssets assets)
     {
@@ -90,7 +93,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _assets = assets;
         _batch = new SpriteBatch(device);
         _pixel = new Texture2D(device, 1, 1);
-        _pixel.SetData(new[] { XColor.White });
+        // Bytes, as every picture is uploaded: one generic instantiation of SetData less to compile at start.
+        _pixel.SetData(new byte[] { 255, 255, 255, 255 });
         BackendAssets.MarkOpaque(_pixel);
     }
 
@@ -374,7 +378,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         if (!_begun) return;
         ResolveRun();
-        WarmUp();
+        // The first frame is presented as soon as it is drawn; glyphs are warmed from the second on.
+        if (_framesDrawn++ > 0) WarmUp();
         _batch.End();
         _begun = false;
         if (Target is not { } target)

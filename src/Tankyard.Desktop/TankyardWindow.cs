@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Tankyard.Core;
+using Tankyard.Engine.Assets;
 using Tankyard.Engine.Core;
 using Tankyard.Engine.Diagnostics;
 using Tankyard.Engine.Storage;
@@ -91,20 +92,35 @@ public sealed class TankyardWindow : Game
     }
 
     // Everything of the start that needs no GL context: no game code runs here (it belongs to the game thread).
+    // Opening the store (the SQLite library and the file's checks) and starting the sound device take tens
+    // of milliseconds each: they run side by side, and the loading screen's pictures and font start
+    // decoding before either is done.
     private GameRuntime OpenRuntime(ScreenLayout layout)
     {
         var log = _setup.Log;
+        var store = Task.Run(() => new SqliteKeyValueStore(_setup.DatabasePath, log));
+        GameRuntime? opened = null;
+        var audio = Task.Run(() => new MonoGameAudioDevice(() => opened!.Clock.Time, clip => _assets?.Sound(clip), log));
+        var library = new AssetLibrary(_setup.AssetsDirectory, log);
+        library.PrefetchPictureSizes();
+        _assets = new BackendAssets(library);
+        var loading = ResourcePaths.Preload.LoadingScreen(library);
+        // Sounds wait for the device: decoded before it is open they would be skipped as unplayable.
+        var pictures = new List<IBackendAsset?>();
+        foreach (var a in loading) if (a is not AudioClip) pictures.Add(a);
+        library.Preload(pictures);
         var runtime = new GameRuntime(new RuntimeOptions
         {
-            Store = new SqliteKeyValueStore(_setup.DatabasePath, log),
+            Store = store.GetAwaiter().GetResult(),
             AssetsDirectory = _setup.AssetsDirectory,
+            Assets = library,
             Log = log,
-            Audio = rt => _audio = new MonoGameAudioDevice(() => rt.Clock.Time, clip => _assets?.Sound(clip), log),
+            Audio = rt => { opened = rt; return _audio = audio.GetAwaiter().GetResult(); },
             Seed = _setup.Seed,
             ScreenSize = layout.VirtualSize,
         });
-        _assets = new BackendAssets(runtime.Assets) { SoundsEnabled = _audio?.IsAvailable == true };
-        runtime.Assets.Preload(ResourcePaths.Preload.LoadingScreen(runtime.Assets));
+        _assets.SoundsEnabled = _audio?.IsAvailable == true;
+        library.Preload(loading);
         return runtime;
     }
 
@@ -250,7 +266,8 @@ public sealed class TankyardWindow : Game
         {
             _setup.Log.Info("first frame presented");
             // While the loading screen counts, the board and a battle are rehearsed unseen so their code is compiled.
-            if (_runtime != null) WarmUp.Start(_runtime, _setup.Settings);
+            if (_runtime != null)
+                WarmUp.Start(_runtime, _setup.Settings, scenes => _setup.Log.Info("warm-up rehearsal played " + string.Join(", ", scenes)));
         }
     }
 

@@ -16,6 +16,7 @@ public sealed partial class AssetLibrary
     private readonly Dictionary<string, AudioClip?> _clips = new();
     private readonly Dictionary<string, FontAsset?> _fonts = new();
     private readonly ILog _log;
+    private Task<Dictionary<string, (int Width, int Height)>>? _pictureSizes;
 
     public AssetLibrary(string rootDirectory, ILog log)
     {
@@ -29,6 +30,37 @@ public sealed partial class AssetLibrary
 
     /// <summary>The folder that holds Image/, Music/ and Fonts/.</summary>
     public string RootDirectory { get; }
+
+    /// <summary>
+    /// Starts reading the size of every picture under <see cref="RootDirectory"/> on a worker thread
+    /// (a host calls it while its window opens), so that <see cref="LoadSprite"/> later takes a
+    /// picture's size from that scan instead of opening the file on the game thread. A picture the scan
+    /// has not seen (it is not finished, or the file came later) is read as before. Calling it again
+    /// returns the same scan.
+    /// </summary>
+    public Task PrefetchPictureSizes() => _pictureSizes ??= Task.Run(() =>
+    {
+        var sizes = new Dictionary<string, (int Width, int Height)>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(RootDirectory, "*.png", SearchOption.AllDirectories))
+                if (ReadPngSize(file, out int w, out int h)) sizes[file] = (w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the files left out are read when asked for */ }
+        return sizes;
+    });
+
+    // The scanned size of a picture file, once the scan is complete (its dictionary is not written after that).
+    private bool ScannedSize(string file, out int width, out int height)
+    {
+        if (_pictureSizes is { IsCompletedSuccessfully: true } scan && scan.Result.TryGetValue(file, out var size))
+        {
+            (width, height) = size;
+            return true;
+        }
+        width = height = 0;
+        return false;
+    }
 
     /// <summary>The file behind a resource path with the given extension, or null when the path is malformed or escapes the folder.</summary>
     public string? FileFor(string resourcePath, string extension)
@@ -50,7 +82,7 @@ public sealed partial class AssetLibrary
         if (_sprites.TryGetValue(path, out var cached)) return cached;
         Sprite? sprite = null;
         var file = FileFor(path, ".png");
-        if (file != null && File.Exists(file) && ReadPngSize(file, out int w, out int h))
+        if (file != null && (ScannedSize(file, out int w, out int h) || (File.Exists(file) && ReadPngSize(file, out w, out h))))
             sprite = new Sprite(path, w, h, file);
         else
             _log.Error(file != null && File.Exists(file)

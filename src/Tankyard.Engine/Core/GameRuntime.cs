@@ -15,6 +15,8 @@ public sealed class RuntimeOptions
 {
     public required IKeyValueStore Store { get; init; }
     public required string AssetsDirectory { get; init; }
+    /// <summary>A resource library made before the runtime (a host starts decoding with it while the store opens); null makes one for <see cref="AssetsDirectory"/>.</summary>
+    public AssetLibrary? Assets { get; init; }
     public ILog Log { get; init; } = new ConsoleLog();
     public IWallClock WallClock { get; init; } = new SystemWallClock();
     /// <summary>Makes the audio device once the runtime's clock exists; silent when null.</summary>
@@ -43,6 +45,9 @@ public sealed class DormantObject
 
     /// <summary>True once <see cref="GameRuntime.Awaken"/> has put it in the scene.</summary>
     public bool Awake { get; internal set; }
+
+    /// <summary>Its components: all, those with per-frame work, those with physics work.</summary>
+    internal int Components, FrameComponents, PhysicsComponents;
 }
 
 /// <summary>Something stepped once per physics step after the components' physics moments (the 2D physics world).</summary>
@@ -93,7 +98,7 @@ public sealed class GameRuntime : IDisposable
         Store = options.Store;
         WallClock = options.WallClock;
         Random = new GameRandom(options.Seed);
-        Assets = new AssetLibrary(options.AssetsDirectory, Log);
+        Assets = options.Assets ?? new AssetLibrary(options.AssetsDirectory, Log);
         ScreenSize = options.ScreenSize;
         _throwOnError = options.ThrowOnError;
         Audio = options.Audio?.Invoke(this) ?? new SilentAudioDevice(() => Clock.Time);
@@ -200,7 +205,23 @@ public sealed class GameRuntime : IDisposable
         var objects = _built.GetRange(from, _built.Count - from).ToArray();
         _built.RemoveRange(from, objects.Length);
         Roots.Remove(root.Transform);
-        return new DormantObject(root, objects);
+        var dormant = new DormantObject(root, objects);
+        // Room in the frame's lists for everything waiting, so that waking it later allocates nothing.
+        foreach (var obj in objects)
+            foreach (var c in obj.Components)
+            {
+                dormant.Components++;
+                if (c.HasFrameWork) dormant.FrameComponents++;
+                if (c.HasPhysicsWork) dormant.PhysicsComponents++;
+            }
+        _dormantComponents += dormant.Components;
+        _dormantFrameComponents += dormant.FrameComponents;
+        _dormantPhysicsComponents += dormant.PhysicsComponents;
+        _frameList.EnsureCapacity(_frameList.Count + _dormantFrameComponents);
+        _physicsList.EnsureCapacity(_physicsList.Count + _dormantPhysicsComponents);
+        _startQueue.EnsureCapacity(_startQueue.Count + _dormantComponents);
+        _built.EnsureCapacity(_built.Count + objects.Length);
+        return dormant;
     }
 
     /// <summary>
@@ -212,6 +233,9 @@ public sealed class GameRuntime : IDisposable
     {
         if (dormant.Awake) throw new InvalidOperationException("This object has been awakened already.");
         dormant.Awake = true;
+        _dormantComponents -= dormant.Components;
+        _dormantFrameComponents -= dormant.FrameComponents;
+        _dormantPhysicsComponents -= dormant.PhysicsComponents;
         var root = dormant.Root;
         // A build scope without its disposable: waking allocates nothing.
         _buildDepth++;
@@ -249,6 +273,9 @@ public sealed class GameRuntime : IDisposable
             if (--rt._buildDepth == 0) rt.BringBuiltToLife();
         }
     }
+
+    /// <summary>Components of dormant trees not yet awakened (all, with per-frame work, with physics work): room kept for them.</summary>
+    private int _dormantComponents, _dormantFrameComponents, _dormantPhysicsComponents;
 
     /// <summary>Spare lists for the batches of <see cref="BringBuiltToLife"/>, one per level it is nested (reused: building copies no lists).</summary>
     private readonly Stack<List<GameObject>> _spareBatches = new();
@@ -322,6 +349,8 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Loads the named scene at once (the host's first scene, before the first frame).</summary>
     public void LoadSceneNow(string name)
     {
+        // Dormant trees of the scene going are dropped with it: no more room is kept for them.
+        _dormantComponents = _dormantFrameComponents = _dormantPhysicsComponents = 0;
         foreach (var root in Roots.ToArray())
             if (!root.GameObject.SurvivesSceneLoad) DestroyNow(root.GameObject);
         _listsDirty = true;

@@ -26,6 +26,16 @@ internal sealed class PairTracker
 
     public void Begin() => _current.Clear();
 
+    /// <summary>Makes room for <paramref name="pairs"/> pairs a step in every list, so reaching that many allocates nothing.</summary>
+    public void Reserve(int pairs)
+    {
+        _previous.EnsureCapacity(pairs);
+        _current.EnsureCapacity(pairs);
+        _enters.EnsureCapacity(pairs);
+        _stays.EnsureCapacity(pairs);
+        _exits.EnsureCapacity(pairs);
+    }
+
     /// <summary>Records a pair whose older collider is <paramref name="a"/>; pairs come in key order.</summary>
     public void AddInOrder(Collider2D a, Collider2D b) =>
         _current.Add(new Pair { Key = ((long)a.Serial << 32) | (uint)b.Serial, A = a, B = b });

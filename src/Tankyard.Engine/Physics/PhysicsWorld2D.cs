@@ -95,6 +95,34 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
         return world;
     }
 
+    /// <summary>
+    /// Makes room ahead, so that the steps allocate nothing until the scene grows past it: for every collider in
+    /// the world and joining it now taking part at once, plus <paramref name="moreTriggersOnLayer"/>[l] triggers on
+    /// each layer l (such as shots a pool will show), and for <paramref name="pairsPerCollider"/> trigger pairs a
+    /// collider touching in one step. Otherwise the lists grow when a step first needs more. A scene's set-up calls
+    /// it, never a physics callback; it never shrinks anything.
+    /// </summary>
+    public void Reserve(int pairsPerCollider, ReadOnlySpan<int> moreTriggersOnLayer = default)
+    {
+        Span<int> inBucket = stackalloc int[TriggerCandidates.Buckets];
+        foreach (var c in _colliders) inBucket[TriggerCandidates.BucketOfCollider(c)]++;
+        foreach (var c in _joiningColliders) inBucket[TriggerCandidates.BucketOfCollider(c)]++;
+        int colliders = _colliders.Count + _joiningColliders.Count;
+        for (int l = 0; l < moreTriggersOnLayer.Length && l < Collider2D.LayerCount; l++)
+        {
+            inBucket[l * 2 + 1] += moreTriggersOnLayer[l];
+            colliders += moreTriggersOnLayer[l];
+        }
+        int pairs = pairsPerCollider * colliders;
+        _colliders.EnsureCapacity(colliders);
+        _joiningColliders.EnsureCapacity(colliders);
+        _live.EnsureCapacity(colliders);
+        // Candidates (loose boxes that meet) outnumber the pairs that touch.
+        _candidates.Reserve(colliders, inBucket, 2 * pairs);
+        _triggers.Reserve(pairs);
+        _collisions.Reserve(Math.Min(colliders / 4, pairs));
+    }
+
     /// <summary>Colliders in the world (taking part or not), not counting those that join at the next step.</summary>
     public int ColliderCount => _colliders.Count;
 

@@ -106,6 +106,45 @@ internal sealed class TriggerCandidates
         _count = 0;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="colliders"/> slots, for <paramref name="inBucket"/>[b] members of each bucket
+    /// b and for <paramref name="candidates"/> candidate pairs, so steps that reach them allocate nothing.
+    /// </summary>
+    public void Reserve(int colliders, ReadOnlySpan<int> inBucket, int candidates)
+    {
+        if (_collider.Length < colliders)
+        {
+            Array.Resize(ref _collider, colliders);
+            Array.Resize(ref _shape, colliders);
+            Array.Resize(ref _loose, colliders);
+            Array.Resize(ref _bucket, colliders);
+            Array.Resize(ref _group, colliders);
+            Array.Resize(ref _bucketPos, colliders);
+            Array.Resize(ref _touched, colliders);
+            Array.Resize(ref _done, colliders);
+        }
+        if (_free.Length < colliders) Array.Resize(ref _free, colliders);
+        if (_touchList.Length < colliders) Array.Resize(ref _touchList, colliders);
+        for (int b = 0; b < BucketCount && b < inBucket.Length; b++)
+            if (_members[b].Length < inBucket[b]) Array.Resize(ref _members[b], inBucket[b]);
+        if (_key.Length < candidates)
+        {
+            Array.Resize(ref _key, candidates); Array.Resize(ref _a, candidates); Array.Resize(ref _b, candidates);
+        }
+        if (_keyNext.Length < candidates) { _keyNext = new long[candidates]; _aNext = new int[candidates]; _bNext = new int[candidates]; }
+        if (_newKey.Length < candidates)
+        {
+            Array.Resize(ref _newKey, candidates); Array.Resize(ref _newPair, candidates);
+            Array.Resize(ref _newA, candidates); Array.Resize(ref _newB, candidates);
+        }
+    }
+
+    /// <summary>The bucket a collider's slot goes into: its layer, twice, plus one for a trigger.</summary>
+    public static int BucketOfCollider(Collider2D c) => BucketOf(c);
+
+    /// <summary>Number of buckets (<see cref="BucketOfCollider"/> runs from 0 to this less one).</summary>
+    public const int Buckets = BucketCount;
+
     /// <summary>A collider that takes part this step, in creation order, its shape up to date (<paramref name="moved"/>: recomputed this step).</summary>
     public void Track(Collider2D c, bool moved)
     {

@@ -16,6 +16,8 @@ public sealed class BattlePool
     private readonly List<string> _paths = new();
     private readonly List<Stack<GameObject>> _free = new();
     private readonly List<Stack<DormantObject>> _reserve = new();
+    /// <summary>Objects of each kind put into play so far.</summary>
+    private readonly List<int> _made = new();
     private readonly Transform _parent;
 
     public BattlePool(Transform parent) => _parent = parent;
@@ -37,6 +39,7 @@ public sealed class BattlePool
         _paths.Add(templatePath);
         _free.Add(new Stack<GameObject>());
         _reserve.Add(new Stack<DormantObject>());
+        _made.Add(0);
         return _paths.Count - 1;
     }
 
@@ -55,6 +58,8 @@ public sealed class BattlePool
             d.Root.AddComponent(new Pooled { kind = kind });
             reserve.Push(d);
         }
+        // Room on the free list for every object of the kind: retiring them later pushes without growing it.
+        _free[kind].EnsureCapacity(_made[kind] + reserve.Count);
     }
 
     /// <summary>Objects of template <paramref name="kind"/> waiting in reserve.</summary>
@@ -85,6 +90,7 @@ public sealed class BattlePool
         o.Transform.Position = position;
         o.Transform.Rotation = rotation;
         Built++;
+        _made[kind]++;
         return o;
     }
 

@@ -83,11 +83,16 @@ public sealed class TankABullect : Component
         if (bullectType == 2) return;
         if (bullectType == 1)
         {
-            int band = tankLv <= 5 ? 0 : tankLv <= 10 ? 1 : 2;
-            var path = bullectFather == BattleTags.SelfTank ? BattlePaths.SelfShotA(band) : BattlePaths.EnemyShotA(band);
             var sprite = GameObject.GetComponent<SpriteRenderer>();
-            if (sprite != null) sprite.Sprite = Runtime.Assets.LoadSprite(path);
+            if (sprite != null) sprite.Sprite = Runtime.Assets.LoadSprite(PictureOf(bullectFather, tankLv));
         }
+    }
+
+    /// <summary>The picture of a kind-1 shot fired by a tank tagged <paramref name="father"/> of level <paramref name="tankLv"/>: one per band of five levels.</summary>
+    public static string PictureOf(string father, int tankLv)
+    {
+        int band = tankLv <= 5 ? 0 : tankLv <= 10 ? 1 : 2;
+        return father == BattleTags.SelfTank ? BattlePaths.SelfShotA(band) : BattlePaths.EnemyShotA(band);
     }
 
     protected override void OnFrame()

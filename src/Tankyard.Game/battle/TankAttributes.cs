@@ -126,6 +126,8 @@ public sealed class TankAttributes : Component
         {
             bullect = BattlePaths.TankShot(IsEnemy, tankType);
             _shotKind = GameController.Instance.pool.Kind(bullect);
+            // The picture a kind-1 shot of this tank's level band takes, read now rather than at the first shot.
+            if (tankType == 1) Runtime.Assets.LoadSprite(TankABullect.PictureOf(GameObject.Tag, tankLv));
         }
         timeVal = tankCD;
     }
