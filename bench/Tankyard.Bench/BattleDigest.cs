@@ -9,6 +9,9 @@ namespace Tankyard.Bench;
 /// end and prints, per battle, a hash of every object's name, tag, activity, position and rotation and of each
 /// unit's hit points after every frame. Two builds that print the same lines played the same battles frame for
 /// frame; keep the output of the build before a change and compare it with the one after.
+/// <para><c>battle-digest [seeds] quiet</c> hashes the objects only once, at the end, and the counters after every
+/// frame: nothing outside the game asks for a world position during the battle, as in a headless battle, so work
+/// that depends on who worked out a world value first shows up too.</para>
 /// </summary>
 public static class BattleDigest
 {
@@ -19,16 +22,17 @@ public static class BattleDigest
 
     public static void Run(string[] args)
     {
-        int seeds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        int seeds = args.Length > 1 && args[1] != "quiet" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        bool quiet = args.Contains("quiet");
         foreach (var (level, lv, tanks) in Cases)
             for (ulong seed = 1; seed <= (ulong)seeds; seed++)
             {
-                var (hash, frames, won) = Play(level, lv, tanks, seed);
+                var (hash, frames, won) = Play(level, lv, tanks, seed, quiet);
                 Console.WriteLine($"level {level} board {tanks}x{lv} seed {seed}: {(won ? "won" : "lost")} after {frames} frames, digest {hash:x16}");
             }
     }
 
-    private static (ulong Hash, int Frames, bool Won) Play(int level, int boardLevel, int tanks, ulong seed)
+    private static (ulong Hash, int Frames, bool Won) Play(int level, int boardLevel, int tanks, ulong seed, bool quiet)
     {
         using var rt = BattleRun.StartBattle(level, tanks, boardLevel, seed);
         var c = GameController.Instance;
@@ -38,10 +42,11 @@ public static class BattleDigest
         {
             rt.Frame(1 / 60f);
             frames++;
-            foreach (var root in rt.RootObjects) h = Mix(h, root.Transform);
+            if (!quiet) foreach (var root in rt.RootObjects) h = Mix(h, root.Transform);
             h = Mix(h, (ulong)c.selfNum << 32 | (uint)c.enemyNum);
             h = Mix(h, (ulong)c.rewardCoin);
         }
+        if (quiet) foreach (var root in rt.RootObjects) h = Mix(h, root.Transform);
         return (h, frames, c.selfNum > 0);
     }
 

@@ -99,8 +99,11 @@ public abstract class Collider2D : Component
     /// <summary>Goes up whenever the collider's own shape values (offset, size, radius) change.</summary>
     private protected int ShapeEdits;
 
-    /// <summary>The transform's version and the shape edits when <see cref="Shape"/> was last computed (-1: never).</summary>
+    /// <summary>The placing transform's version and the shape edits when <see cref="Shape"/> was last computed (-1: never).</summary>
     private long _shapeStamp = -1;
+
+    /// <summary>The transform <see cref="Shape"/> was last placed by (see <see cref="Placing"/>).</summary>
+    private Transform? _placedBy;
 
     /// <summary>The same, when the static body's place and the fixture key were last taken.</summary>
     internal long FixtureStamp = -1;
@@ -114,11 +117,26 @@ public abstract class Collider2D : Component
     /// </summary>
     internal bool RefreshWorldShape()
     {
-        long stamp = Stamp;
-        if (stamp == _shapeStamp) return false;
-        UpdateWorldShape();
+        var t = Placing();
+        long stamp = ((long)t.Version << 32) | (uint)ShapeEdits;
+        if (stamp == _shapeStamp && t == _placedBy) return false;
+        UpdateWorldShape(t);   // reads t's world values, so its next change raises its version
         _shapeStamp = stamp;
+        _placedBy = t;
         return true;
+    }
+
+    /// <summary>
+    /// The transform whose world values place the shape: the collider's own, or the nearest one above it when those
+    /// in between neither move, turn nor scale what they hold (a zone on a child at its tank's centre). Both give
+    /// the same world place, turn and scale, and the nearer one's are worked out already once the tank has moved.
+    /// </summary>
+    private Transform Placing()
+    {
+        var t = Transform;
+        while (t.Parent is { } parent && t.InheritsRotation && t.LocalPosition == Vector2.Zero && t.LocalRotation == 0 && t.LocalScale == Vector2.One)
+            t = parent;
+        return t;
     }
 
     /// <summary>A trigger reports overlaps and is never pushed; a solid collider keeps dynamic bodies out.</summary>
@@ -152,8 +170,8 @@ public abstract class Collider2D : Component
 
     protected override void OnDestroyed() => World?.Remove(this);
 
-    /// <summary>Computes <see cref="Shape"/> from the transform and the component's values.</summary>
-    internal abstract void UpdateWorldShape();
+    /// <summary>Computes <see cref="Shape"/> from the world values of <paramref name="t"/> and the component's values.</summary>
+    internal abstract void UpdateWorldShape(Transform t);
 
     /// <summary>Half extents (box) or radius in x (circle) after the object's world scale.</summary>
     internal abstract Vector2 ScaledExtents();
@@ -181,11 +199,22 @@ public sealed class BoxCollider2D : Collider2D
         return new Vector2(Size.X * 0.5f * MathF.Abs(s.X), Size.Y * 0.5f * MathF.Abs(s.Y));
     }
 
-    internal override void UpdateWorldShape()
+    private float _turn = float.NaN, _cos, _sin;
+
+    internal override void UpdateWorldShape(Transform t)
     {
-        var t = Transform;
         float rad = t.Rotation * (MathF.PI / 180f);
-        Shape = WorldShape.Box(t.TransformPoint(Offset), ScaledExtents(), rad);
+        // A box that moved without turning keeps its axes.
+        if (rad != _turn)
+        {
+            _turn = rad;
+            _cos = MathF.Cos(rad);
+            _sin = MathF.Sin(rad);
+            if (rad == 0) { _cos = 1; _sin = 0; }
+        }
+        var s = t.LossyScale;
+        var half = new Vector2(Size.X * 0.5f * MathF.Abs(s.X), Size.Y * 0.5f * MathF.Abs(s.Y));
+        Shape = WorldShape.Box(t.TransformPoint(Offset), half, _cos, _sin);
     }
 }
 
@@ -210,6 +239,9 @@ public sealed class CircleCollider2D : Collider2D
         return new Vector2(r, r);
     }
 
-    internal override void UpdateWorldShape() =>
-        Shape = WorldShape.Circle(Transform.TransformPoint(Offset), ScaledExtents().X);
+    internal override void UpdateWorldShape(Transform t)
+    {
+        var s = t.LossyScale;
+        Shape = WorldShape.Circle(t.TransformPoint(Offset), Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
+    }
 }

@@ -22,10 +22,9 @@ internal struct WorldShape
         return new WorldShape { IsCircle = true, Centre = centre, Half = h, AxisX = Vector2.UnitX, AxisY = Vector2.UnitY, Min = centre - h, Max = centre + h };
     }
 
-    public static WorldShape Box(Vector2 centre, Vector2 half, float radians)
+    /// <summary>A box turned by the angle whose cosine and sine are <paramref name="c"/> and <paramref name="s"/>.</summary>
+    public static WorldShape Box(Vector2 centre, Vector2 half, float c, float s)
     {
-        float c = MathF.Cos(radians), s = MathF.Sin(radians);
-        if (radians == 0) { c = 1; s = 0; }
         var ax = new Vector2(c, s);
         var ay = new Vector2(-s, c);
         var ext = new Vector2(MathF.Abs(ax.X) * half.X + MathF.Abs(ay.X) * half.Y, MathF.Abs(ax.Y) * half.X + MathF.Abs(ay.Y) * half.Y);

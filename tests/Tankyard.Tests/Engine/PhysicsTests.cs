@@ -301,6 +301,62 @@ public class PhysicsTests
         Assert.True(sawEnters > 200 && sawStays > 2000 && sawExits > 200, $"{sawEnters} enters, {sawStays} stays, {sawExits} exits");
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, true)]      // a child that neither moves, turns nor scales: the parent places it
+    [InlineData(0.5f, 0f, 0f, 1f, true)]
+    [InlineData(0f, 0f, 45f, 1f, true)]
+    [InlineData(0f, 0f, 0f, 2f, true)]
+    [InlineData(0f, 0f, 0f, 1f, false)]     // stays upright while the parent turns
+    [InlineData(0.3f, -0.2f, 10f, 0.5f, false)]
+    public void A_collider_below_turned_and_scaled_parents_follows_them_step_after_step(float x, float y, float turn, float scale, bool inherits)
+    {
+        using var host = Host();
+        var root = Thing(host, "Root", V(3, -2));
+        root.Transform.Rotation = 30;
+        root.Transform.LocalScale = V(2, 1.5f);
+        var middle = Thing(host, "Middle", V(0, 0), parent: root.Transform);
+        middle.Transform.LocalPosition = V(1, 0.5f);
+        middle.Transform.LocalRotation = 15;
+        var child = Thing(host, "Child", V(0, 0), parent: middle.Transform);
+        child.Transform.LocalPosition = V(x, y);
+        child.Transform.LocalRotation = turn;
+        child.Transform.LocalScale = V(scale, scale);
+        child.Transform.InheritsRotation = inherits;
+        var leaf = Thing(host, "Leaf", V(0, 0), parent: child.Transform);
+        leaf.Transform.LocalPosition = Vector2.Zero;   // a bare holder at the child's centre
+        var box = Box(leaf, 1, 0.5f, trigger: true);
+        box.Offset = V(0.25f, -0.5f);
+        var circle = Circle(leaf, 0.4f, trigger: true);
+        circle.Offset = V(-0.5f, 0.1f);
+        host.Step(2, Step);
+
+        var t = leaf.Transform;
+        var s = t.LossyScale;
+        float rad = t.Rotation * (MathF.PI / 180f);
+        var expectBox = WorldShape.Box(t.TransformPoint(box.Offset), new Vector2(0.5f * MathF.Abs(s.X), 0.25f * MathF.Abs(s.Y)), MathF.Cos(rad), MathF.Sin(rad));
+        var expectCircle = WorldShape.Circle(t.TransformPoint(circle.Offset), 0.4f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
+        foreach (var (got, want) in new[] { (box.Shape, expectBox), (circle.Shape, expectCircle) })
+        {
+            Assert.Equal(want.Centre.X, got.Centre.X, 5); Assert.Equal(want.Centre.Y, got.Centre.Y, 5);
+            Assert.Equal(want.Half, got.Half);
+            Assert.Equal(want.AxisX.X, got.AxisX.X, 5); Assert.Equal(want.AxisX.Y, got.AxisX.Y, 5);
+            Assert.Equal(want.Min.X, got.Min.X, 5); Assert.Equal(want.Max.Y, got.Max.Y, 5);
+        }
+
+        // Turning and moving the parent carries the shapes along, step after step, though nothing else reads the
+        // child's place in between (world values are worked out only when asked for).
+        root.Transform.Rotation = 75;
+        host.Step(1, Step);
+        root.Transform.Position += V(0.5f, 0.25f);
+        host.Step(1, Step);
+        root.Transform.Rotation = 80;
+        host.Step(1, Step);
+        rad = t.Rotation * (MathF.PI / 180f);
+        Assert.Equal(t.TransformPoint(box.Offset).X, box.Shape.Centre.X, 5);
+        Assert.Equal(MathF.Cos(rad), box.Shape.AxisX.X, 5);
+        Assert.Equal(t.TransformPoint(circle.Offset).Y, circle.Shape.Centre.Y, 5);
+    }
+
     [Fact]
     public void Layers_that_ignore_each_other_neither_report_nor_push()
     {
