@@ -266,7 +266,8 @@ public sealed class TankyardWindow : Game
         {
             _setup.Log.Info("first frame presented");
             // While the loading screen counts, the board and a battle are rehearsed unseen so their code is compiled.
-            if (_runtime != null) WarmUp.Start(_runtime, _setup.Settings);
+            if (_runtime != null)
+                WarmUp.Start(_runtime, _setup.Settings, scenes => _setup.Log.Info("warm-up rehearsal played " + string.Join(", ", scenes)));
         }
     }
 
