@@ -309,8 +309,8 @@ public sealed class GameController : Component
 
     /// <summary>
     /// Part of a wave's set-up: builds ahead the shots, hits, explosions and craters the units now on the field
-    /// will need at their busiest (by how many of each kind fire, on each side), so the fight's frames take them
-    /// from the pool's reserve instead of building them.
+    /// will need at their busiest (by how many of each kind fire, on each side), and each exploding crate's blast,
+    /// so the fight's frames take them from the pool's reserve instead of building them.
     /// </summary>
     private void ReserveForWave()
     {
@@ -331,6 +331,10 @@ public sealed class GameController : Component
             {
                 forts[o.Tag == BattleTags.EnemyFort ? 1 : 0]++;
                 units++;
+            }
+            else if (o.Tag == BattleTags.BoomBox && o.GetComponent<GameItem>() is { IsGone: false, blastAhead: null } crate)
+            {
+                crate.blastAhead = Runtime.InstantiateDormant(crate.boomBox);
             }
         }
         int straight = 0;
@@ -373,11 +377,12 @@ public sealed class GameController : Component
 
     private static readonly int[] StraightKinds = { 1, 3 };
 
-    // The busiest moments seen over many seeded battles of every stage, with some room: a tank has at most about
-    // four shots in the air, a fort's small guns eight and its main gun two; a few hits, beams' hits and
+    // The busiest moments seen over many seeded battles of every stage and board, with some room: a tank has at
+    // most about four shots in the air; a fort's small guns up to sixteen and its main gun three (a weak board
+    // faces the forts longest, and their shots fly on to the field's edge); a few hits, beams' hits and
     // explosions show at once; every unit on the field may leave a crater within a crater's life.
     public const int ShotsPerTank = 4;
-    private const int SmallShotsPerFort = 8, MainShotsPerFort = 2;
+    private const int SmallShotsPerFort = 20, MainShotsPerFort = 4;
     private const int ShotHitsAtOnce = 4, BeamHitsAtOnce = 2, ExplosionsAtOnce = 8;
 
     /// <summary>Scrolls the camera up to the upper field for the second wave.</summary>
