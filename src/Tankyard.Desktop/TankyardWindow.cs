@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -27,6 +28,9 @@ public sealed record HostSetup(
 public sealed class TankyardWindow : Game
 {
     public const float FrameStep = 1f / 60f;
+
+    /// <summary>Bytes the start may allocate before its first frame is presented without a collection (more ends the wait early).</summary>
+    public const long StartAllocationBudget = 64L << 20;
 
     private readonly HostSetup _setup;
     private readonly GraphicsDeviceManager _graphics;
@@ -60,9 +64,15 @@ public sealed class TankyardWindow : Game
     private long _longestFrame;
     private long _presented;
     private FrameLatencyLimiter? _latency;
+    private bool _collectionsHeld;
 
     public TankyardWindow(HostSetup setup)
     {
+        // The start allocates a few tens of megabytes before its first frame is presented (decoded pictures,
+        // the font, the music: mostly large arrays), enough to set off a full collection that stops every
+        // thread for several milliseconds; collections wait until that frame is shown.
+        try { _collectionsHeld = GC.TryStartNoGCRegion(StartAllocationBudget); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException) { }
         _setup = setup;
         _fixedFrames = setup.Options.Frames is not null;
         _frameLimit = setup.Options.Frames ?? 0;
@@ -265,6 +275,7 @@ public sealed class TankyardWindow : Game
         if (++_presented == 1)
         {
             _setup.Log.Info("first frame presented");
+            ReleaseCollections();
             // While the loading screen counts, the board and a battle are rehearsed unseen so their code is compiled.
             if (_runtime != null)
                 WarmUp.Start(_runtime, _setup.Settings, scenes => _setup.Log.Info("warm-up rehearsal played " + string.Join(", ", scenes)));
@@ -468,8 +479,19 @@ public sealed class TankyardWindow : Game
         _lastMouse = p;
     }
 
+    // Ends the start's hold on collections, unless the runtime already ended it (the budget ran out).
+    private void ReleaseCollections()
+    {
+        if (!_collectionsHeld) return;
+        _collectionsHeld = false;
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
+    }
+
     protected override void UnloadContent()
     {
+        ReleaseCollections();
         _runtime?.Quit();
         _audio?.Dispose();
         _target?.Dispose();
