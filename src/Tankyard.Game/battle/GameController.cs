@@ -327,7 +327,7 @@ public sealed class GameController : Component
                 tanks[t.tankSelfEnemy == 1 ? 1 : 0, Math.Clamp(t.tankType, 1, 3)]++;
                 units++;
             }
-            else if (o.GetComponent<FortTank>() is { } f)
+            else if (o.GetComponent<FortTank>() != null)
             {
                 forts[o.Tag == BattleTags.EnemyFort ? 1 : 0]++;
                 units++;
@@ -337,20 +337,23 @@ public sealed class GameController : Component
                 crate.blastAhead = Runtime.InstantiateDormant(crate.boomBox);
             }
         }
+        // Shots of each side waiting in reserve: triggers the physics will see in play at once.
+        Span<int> shots = stackalloc int[Engine.Physics.Collider2D.LayerCount];
         int straight = 0;
         for (int side = 0; side < 2; side++)
         {
             bool enemy = side == 1;
+            ref int shotsOfSide = ref shots[BattlePhysics.Shot(enemy)];
             foreach (int kind in StraightKinds)
             {
                 int n = tanks[side, kind];
                 straight += n;
-                if (n > 0) pool.Reserve(pool.Kind(BattlePaths.TankShot(enemy, kind)), ShotsPerTank * n);
+                if (n > 0) shotsOfSide += ReserveOf(BattlePaths.TankShot(enemy, kind), ShotsPerTank * n);
             }
             if (forts[side] > 0)
             {
-                pool.Reserve(pool.Kind(enemy ? BattlePaths.EnFortBullect_0 : BattlePaths.FortBullect_0), SmallShotsPerFort * forts[side]);
-                pool.Reserve(pool.Kind(enemy ? BattlePaths.EnFortBullect_1 : BattlePaths.FortBullect_1), MainShotsPerFort * forts[side]);
+                shotsOfSide += ReserveOf(enemy ? BattlePaths.EnFortBullect_0 : BattlePaths.FortBullect_0, SmallShotsPerFort * forts[side]);
+                shotsOfSide += ReserveOf(enemy ? BattlePaths.EnFortBullect_1 : BattlePaths.FortBullect_1, MainShotsPerFort * forts[side]);
             }
             if (tanks[side, 2] > 0) pool.Reserve(enemy ? fxEnHitB : fxHitB, BeamHitsAtOnce + tanks[side, 2] / 2);
         }
@@ -361,16 +364,15 @@ public sealed class GameController : Component
         // The physics' lists, for every collider on the field and every shot of the reserve in play at once: at the
         // busiest, about as many trigger pairs as colliders (the chase zones meet most of the other side; the
         // field's many items meet little).
-        Span<int> shots = stackalloc int[Engine.Physics.Collider2D.LayerCount];
-        for (int side = 0; side < 2; side++)
-        {
-            bool enemy = side == 1;
-            int n = pool.Reserved(pool.Kind(BattlePaths.TankShot(enemy, 1))) + pool.Reserved(pool.Kind(BattlePaths.TankShot(enemy, 3)))
-                + pool.Reserved(pool.Kind(enemy ? BattlePaths.EnFortBullect_0 : BattlePaths.FortBullect_0))
-                + pool.Reserved(pool.Kind(enemy ? BattlePaths.EnFortBullect_1 : BattlePaths.FortBullect_1));
-            shots[BattlePhysics.Shot(enemy)] += n;
-        }
         Engine.Physics.PhysicsWorld2D.Of(Runtime).Reserve(PairsPerCollider, shots);
+    }
+
+    /// <summary>Reserves <paramref name="count"/> objects of a template in the pool; returns how many wait in its reserve.</summary>
+    private int ReserveOf(string templatePath, int count)
+    {
+        int kind = pool.Kind(templatePath);
+        pool.Reserve(kind, count);
+        return pool.Reserved(kind);
     }
 
     private const int PairsPerCollider = 1;
