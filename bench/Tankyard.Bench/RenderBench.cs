@@ -78,6 +78,13 @@ public sealed class RenderBench : Game
             h.StepUntil(() => h.Runtime.ActiveScene == "FightScene", 600);
             h.StepSeconds(4);   // the intro ends and the tanks move
         }));
+        _scenes.Enqueue(new Scene("victory page", "the page of a won battle (level 1, the twelve board tanks) over the dimmed field", FullBoard, h =>
+        {
+            ClickAndSettle(h, "startBtn");
+            h.StepUntil(() => h.Runtime.ActiveScene == "FightScene", 600);
+            h.StepUntil(() => Tankyard.Battle.GameController.Instance.isOver, 60 * 120);
+            h.StepSeconds(3);   // the page has come in
+        }));
     }
 
     public static void Run(string[] args)
