@@ -11,9 +11,9 @@ using Tankyard.Engine.Storage;
 
 namespace Tankyard.Desktop;
 
-/// <summary>What the window needs to start the game.</summary>
+/// <summary>What the window needs to start the game; <paramref name="ReadSettings"/> is called once, on a worker thread, while the window opens.</summary>
 public sealed record HostSetup(
-    HostOptions Options, GameSettings Settings, string AssetsDirectory, string DatabasePath, ulong Seed, ILog Log, InputScript? Script);
+    HostOptions Options, Func<GameSettings> ReadSettings, string AssetsDirectory, string DatabasePath, ulong Seed, ILog Log, InputScript? Script);
 
 /// <summary>
 /// The game's window: a portrait window showing the virtual phone screen scaled to fit, resizable, F11
@@ -65,6 +65,7 @@ public sealed class TankyardWindow : Game
     private long _presented;
     private FrameLatencyLimiter? _latency;
     private bool _collectionsHeld;
+    private GameSettings? _settings;
 
     public TankyardWindow(HostSetup setup)
     {
@@ -102,13 +103,14 @@ public sealed class TankyardWindow : Game
     }
 
     // Everything of the start that needs no GL context: no game code runs here (it belongs to the game thread).
-    // Opening the store (the SQLite library and the file's checks) and starting the sound device take tens
-    // of milliseconds each: they run side by side, and the loading screen's pictures and font start
-    // decoding before either is done.
+    // Opening the store (the SQLite library and the file's checks), starting the sound device and reading
+    // the settings take tens of milliseconds each: they run side by side, and the loading screen's
+    // pictures and font start decoding before any is done.
     private GameRuntime OpenRuntime(ScreenLayout layout)
     {
         var log = _setup.Log;
         var store = Task.Run(() => new SqliteKeyValueStore(_setup.DatabasePath, log));
+        var settings = Task.Run(_setup.ReadSettings);
         GameRuntime? opened = null;
         var audio = Task.Run(() => new MonoGameAudioDevice(() => opened!.Clock.Time, clip => _assets?.Sound(clip), log));
         var library = new AssetLibrary(_setup.AssetsDirectory, log);
@@ -131,6 +133,7 @@ public sealed class TankyardWindow : Game
         });
         _assets.SoundsEnabled = _audio?.IsAvailable == true;
         library.Preload(loading);
+        _settings = settings.GetAwaiter().GetResult();
         return runtime;
     }
 
@@ -172,7 +175,7 @@ public sealed class TankyardWindow : Game
             // Services the game finds on the runtime go here, before the game starts. TankyardGame.Start
             // registers the settings, and its own locally drawn advertising unless an IAdvertising is
             // already registered: a host with a real advertising network sets it here.
-            TankyardGame.Start(_runtime, _setup.Settings);
+            TankyardGame.Start(_runtime, _settings!);
             // The first scene's pictures decode on worker threads while the window finishes opening.
             _runtime.Assets.PreloadLoaded();
             if (_runtime.Assets.LoadFont(_runtime.DefaultFontPath) is { } font) _renderer.WarmGlyphsOf(font);
@@ -278,7 +281,7 @@ public sealed class TankyardWindow : Game
             ReleaseCollections();
             // While the loading screen counts, the board and a battle are rehearsed unseen so their code is compiled.
             if (_runtime != null)
-                WarmUp.Start(_runtime, _setup.Settings, scenes => _setup.Log.Info("warm-up rehearsal played " + string.Join(", ", scenes)));
+                WarmUp.Start(_runtime, _settings!, scenes => _setup.Log.Info("warm-up rehearsal played " + string.Join(", ", scenes)));
         }
     }
 
