@@ -150,13 +150,12 @@ internal sealed class TriggerCandidates
     public const int Buckets = BucketCount;
 
     /// <summary>
-    /// A collider that takes part this step, in creation order, its shape up to date (<paramref name="moved"/>:
-    /// recomputed this step, as it is whenever its layer, trigger flag or body change).
+    /// A collider that takes part this step and either joins or has had its shape computed again (as it is whenever
+    /// its transform, values, layer, trigger flag or body change); colliders come in creation order.
     /// </summary>
-    public void Track(Collider2D c, bool moved)
+    public void Track(Collider2D c)
     {
         int s = c.Slot;
-        if (s >= 0 && !moved) return;
         int bucket = BucketOf(c), group = GroupOf(c);
         if (s < 0)
         {
