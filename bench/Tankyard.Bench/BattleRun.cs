@@ -12,8 +12,9 @@ namespace Tankyard.Bench;
 /// <summary>
 /// The largest battle, played headless to its end: an attack battle at level 190 against twelve level-15 tanks
 /// (or another level and board level: <c>battle runs level tankLevel</c>), frames of 1/60 s, no renderer. Reports
-/// simulated seconds per wall second and the bytes the game thread allocated: over the whole battle, in each
-/// wave's set-up (the frame that builds a wave and the frames that bring it to life), and in the steady state
+/// simulated seconds per wall second and the bytes the game thread allocated: over the whole battle's frames, in
+/// each wave's set-up (the frames that load the scene and build the first wave, the frame that builds the second,
+/// and the frames that bring a wave to life), and in the steady state
 /// (every other frame), with the count of steady frames that allocated anything and the first of them, each with
 /// what happened in it (objects the battle's pool had to build past its reserve, units destroyed).
 /// </summary>
@@ -45,13 +46,14 @@ public static class BattleRun
 
     private static Result Once(ulong seed, int level, int tankLv)
     {
-        using var rt = StartBattle(level, 12, tankLv, seed);
+        using var rt = StartBattle(level, 12, tankLv, seed, out long waveOne);
         var c = GameController.Instance;
 
         const float dt = 1 / 60f;
         const int maxFrames = 60 * 1800;
-        // The first wave is built by the start's frames; its objects come to life in the first frames played here.
-        long waveOne = 0, waveTwo = 0, steady = 0, all = 0, worst = 0;
+        // The first wave is built by the start's frames (counted with the scene's load); its objects' first frames and
+        // their joining the physics come in the first frames played here.
+        long waveTwo = 0, steady = 0, all = 0, worst = 0;
         int setUpLeft = WaveSetUpFrames, steadyFrames = 0, allocating = 0, worstAt = 0;
         var firsts = new System.Text.StringBuilder();
         int frames = 0;
@@ -84,7 +86,7 @@ public static class BattleRun
         double sim = frames * dt;
         Console.WriteLine(
             $"seed {seed}: {(c.selfNum > 0 ? "won" : "lost")} after {sim:F1} simulated s in {seconds:F3} wall s = {sim / seconds:F0}x real time; " +
-            $"{frames} frames, {all / (double)frames:F0} B/frame overall; set-up {waveOne / 1024.0:F1} KB (wave 1)" +
+            $"{frames} frames, {all / (double)frames:F0} B/frame overall; set-up {waveOne / 1024.0:F1} KB (the scene's load and wave 1)" +
             (c.isFightFlag ? $" + {waveTwo / 1024.0:F1} KB (wave 2)" : "") +
             $"; steady {(steadyFrames > 0 ? steady / (double)steadyFrames : 0):F1} B/frame, {allocating} of {steadyFrames} frames allocated" +
             (allocating > 0 ? $" (most {worst} B at frame {worstAt}; first:{firsts})" : ""));
@@ -96,7 +98,11 @@ public static class BattleRun
     /// hold tanks of level <paramref name="tankLv"/> (the kinds in turn), started as the game starts and taken to
     /// "FightScene" with the battle released (as the battle panel releases it after its intro).
     /// </summary>
-    internal static GameRuntime StartBattle(int level, int tanks, int tankLv, ulong seed)
+    internal static GameRuntime StartBattle(int level, int tanks, int tankLv, ulong seed) => StartBattle(level, tanks, tankLv, seed, out _);
+
+    /// <summary>As <see cref="StartBattle(int, int, int, ulong)"/>; <paramref name="fightSceneBytes"/> is what the frames that load
+    /// "FightScene" and build its first wave (and what the wave's set-up builds ahead) allocated.</summary>
+    internal static GameRuntime StartBattle(int level, int tanks, int tankLv, ulong seed, out long fightSceneBytes)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("FirstGame", 1);
@@ -119,8 +125,10 @@ public static class BattleRun
         rt.LoadSceneNow(TankyardGame.FirstScene);
         for (int f = 0; f < 600 && rt.ActiveScene != "MainScene"; f++) rt.Frame(1 / 60f);
         rt.LoadScene("FightScene");
+        long before = GC.GetAllocatedBytesForCurrentThread();
         rt.Frame(1 / 60f);
         rt.Frame(1 / 60f);
+        fightSceneBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         GameController.Instance.gameIsPause = true;
         return rt;
     }

@@ -20,6 +20,9 @@ public static partial class HitchBench
     private sealed record GamePath(string Name, int Frames, string Script, Action<DataManager>? Record = null,
         int AwaySeconds = 0, bool NoFill = false, string? Expect = null);
 
+    /// <summary>What the game logs when its unseen rehearsal of the board and a battle has run.</summary>
+    public const string WarmUpLine = "warm-up rehearsal played";
+
     private static readonly GamePath[] Paths =
     {
         new("first start: the loading screen to the board", 400, ""),
@@ -103,26 +106,27 @@ public static partial class HitchBench
         int runs = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 3;
         var game = Path.Combine(AppContext.BaseDirectory, "Tankyard.dll");
         Console.WriteLine($"load average at the start: {LoadAverage()}");
-        Console.WriteLine("| path | frames | longest frame after the first, each run (frame: ms) | worst | not preloaded |");
-        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine("| path | frames | longest frame after the first, each run (frame: ms) | worst | not preloaded | runs with the warm-up played |");
+        Console.WriteLine("|---|---|---|---|---|---|");
         foreach (var p in Paths)
         {
             var cells = new List<string>();
             double worst = 0;
-            int notPreloaded = 0;
+            int notPreloaded = 0, warmed = 0;
             for (int i = 0; i < runs; i++)
             {
-                var (frame, ms, late) = RunOnce(game, p);
+                var (frame, ms, late, warm) = RunOnce(game, p);
+                if (warm) warmed++;
                 cells.Add($"{frame}: {ms.ToString("F1", CultureInfo.InvariantCulture)}");
                 worst = Math.Max(worst, ms);
                 notPreloaded = Math.Max(notPreloaded, late);
             }
-            Console.WriteLine($"| {p.Name} | {p.Frames} | {string.Join("; ", cells)} | {worst.ToString("F1", CultureInfo.InvariantCulture)} ms | {notPreloaded} |");
+            Console.WriteLine($"| {p.Name} | {p.Frames} | {string.Join("; ", cells)} | {worst.ToString("F1", CultureInfo.InvariantCulture)} ms | {notPreloaded} | {warmed} of {runs} |");
         }
         Console.WriteLine($"load average at the end: {LoadAverage()}");
     }
 
-    private static (long Frame, double Ms, int NotPreloaded) RunOnce(string game, GamePath p)
+    private static (long Frame, double Ms, int NotPreloaded, bool WarmedUp) RunOnce(string game, GamePath p)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tankyard-hitch-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -155,7 +159,8 @@ public static partial class HitchBench
             if (!longest.Success || !late.Success) throw new InvalidOperationException($"'{p.Name}' logged no end line:\n{log}");
             return (long.Parse(longest.Groups[1].Value, CultureInfo.InvariantCulture),
                 double.Parse(longest.Groups[2].Value, CultureInfo.InvariantCulture),
-                int.Parse(late.Groups[1].Value, CultureInfo.InvariantCulture));
+                int.Parse(late.Groups[1].Value, CultureInfo.InvariantCulture),
+                log.Contains(WarmUpLine, StringComparison.Ordinal));
         }
         finally
         {

@@ -78,6 +78,13 @@ public sealed class RenderBench : Game
             h.StepUntil(() => h.Runtime.ActiveScene == "FightScene", 600);
             h.StepSeconds(4);   // the intro ends and the tanks move
         }));
+        _scenes.Enqueue(new Scene("victory page", "the page of a won battle (level 1, the twelve board tanks) over the dimmed field", FullBoard, h =>
+        {
+            ClickAndSettle(h, "startBtn");
+            h.StepUntil(() => h.Runtime.ActiveScene == "FightScene", 600);
+            h.StepUntil(() => Tankyard.Battle.GameController.Instance.isOver, 60 * 120);
+            h.StepSeconds(3);   // the page has come in
+        }));
     }
 
     public static void Run(string[] args)
@@ -230,7 +237,8 @@ public sealed class RenderBench : Game
                       $"; the ground was copied in {100.0 * _real.KeptFrames / frames:F0} % of the game's frames";
         _pixelReport.Add(differ == 0 ? $"{_scene.Name}: the last frame's pixels ({kept}) are the bare list's, every one"
                                      : $"{_scene.Name}: {differ} of the last frame's {s.RealPixels.Length} pixels ({kept}) differ from the bare list's");
-        _report.Add($"| {_scene!.Name}: {_scene.What} | {sprites:F0} pictures, {texts:F0} texts, {s.Bare.Clips / frames:F0} clips; " +
+        _report.Add($"| {_scene!.Name}: {_scene.What} | {sprites:F0} pictures, {texts:F0} texts, {s.Bare.Clips / frames:F0} clips, " +
+                    $"{s.Bare.TextureChanges / frames:F0} picture changes; " +
                     $"{s.Bare.Area / frames / s.Bare.WindowArea:F1} times the screen's area | " +
                     $"{F(_real.MeanMs)} / {F(_real.MaxMs)} ({F(_bare.MeanMs)} / {F(_bare.MaxMs)}) | {F(_real.MeanMs / _bare.MeanMs)} | " +
                     $"{F(_real.CpuMsPerFrame)} ({F(_bare.CpuMsPerFrame)}) | {F(_real.CpuMsPerFrame / _bare.CpuMsPerFrame)} | " +
@@ -399,6 +407,14 @@ public sealed class RenderBench : Game
                         ops.Add(new BareOp(BareKind.Clip, null, null, null, default, g.Clip is { } c ? real.ClipRectangle(c) : real.FrameRectangle, default, 0f, default, default));
                     }
                 }
+                // Each change of picture between neighbouring pictures ends a draw call of the batch (texts counted as one picture each).
+                object? last = null;
+                foreach (var op in ops)
+                {
+                    object? now = op.Kind == BareKind.Sprite ? op.Texture : op.Kind == BareKind.Text ? op.Font : last;
+                    if (!ReferenceEquals(now, last)) bare.TextureChanges++;
+                    last = now;
+                }
             }
         }
 
@@ -468,7 +484,7 @@ public sealed class RenderBench : Game
         // One block's frames, as the real renderer drew them.
         private readonly List<BareOp>[] _frames = Enumerable.Range(0, Block).Select(_ => new List<BareOp>(1024)).ToArray();
         private readonly (XColor Background, Matrix Transform)[] _frameSetup = new (XColor, Matrix)[Block];
-        public int Sprites, Texts, Clips;
+        public int Sprites, Texts, Clips, TextureChanges;
         public double Area;
         public float Scale => layout.DestWidth / (float)layout.VirtualWidth;
         public double WindowArea => (double)layout.DestWidth * layout.DestHeight;

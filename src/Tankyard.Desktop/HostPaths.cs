@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Tankyard.Core;
 using Tankyard.Engine.Diagnostics;
 
@@ -57,13 +58,6 @@ public static class HostPaths
         return Directory.Exists(beside) ? beside : null;
     }
 
-    private static readonly JsonSerializerOptions SettingsJson = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private static readonly JsonDocumentOptions SettingsDocument = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -106,7 +100,7 @@ public static class HostPaths
                 // A null entry keeps its default, like an absent one.
                 foreach (var (name, value) in entries.ToList())
                     if (value is null) entries.Remove(name);
-                var settings = entries.Deserialize<GameSettings>(SettingsJson);
+                var settings = entries.Deserialize(SettingsJson.Default.GameSettings);
                 if (settings != null) return settings;
             }
             log.Error($"settings file {shown} holds no settings object; using the defaults");
@@ -124,3 +118,11 @@ public static class HostPaths
         return (nl < 0 ? s : s[..nl]).Trim();
     }
 }
+
+/// <summary>
+/// How settings.json maps onto <see cref="GameSettings"/> (names in any case), worked out when the game is
+/// built rather than by reflection at start-up, which cost tens of milliseconds before the window opened.
+/// </summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class SettingsJson : JsonSerializerContext;

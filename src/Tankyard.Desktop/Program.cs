@@ -65,20 +65,25 @@ public static class Program
         if (dirLock is null) log.Error($"cannot lock the data directory {LogText.Clip(dataDir)} ({LogText.Clip(lockError)}); running without the lock");
 
         var configDir = HostPaths.ConfigDirectory(Environment.GetEnvironmentVariable, home);
-        GameSettings settings;
-        if (configDir is null)
+        // Read on a worker while the window opens: the JSON reader's first use alone takes tens of milliseconds.
+        GameSettings ReadSettings()
         {
-            log.Info("no settings folder (HOME is not an existing folder and XDG_CONFIG_HOME is not set); using the default settings");
-            settings = new GameSettings();
+            GameSettings settings;
+            if (configDir is null)
+            {
+                log.Info("no settings folder (HOME is not an existing folder and XDG_CONFIG_HOME is not set); using the default settings");
+                settings = new GameSettings();
+            }
+            else settings = HostPaths.LoadSettings(Path.Combine(configDir, HostPaths.SettingsFile), log);
+            if (options.NoFill) settings.NoFill = true;
+            return settings;
         }
-        else settings = HostPaths.LoadSettings(Path.Combine(configDir, HostPaths.SettingsFile), log);
-        if (options.NoFill) settings.NoFill = true;
 
         // A run without --seed is seeded from the time; the log line lets it be repeated.
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         if (options.Seed is null) log.Info($"seed {seed}");
 
-        var setup = new HostSetup(options, settings, assets, Path.Combine(dataDir, HostPaths.DatabaseFile), seed, log, script);
+        var setup = new HostSetup(options, ReadSettings, assets, Path.Combine(dataDir, HostPaths.DatabaseFile), seed, log, script);
         TankyardWindow? window = null;
         try
         {

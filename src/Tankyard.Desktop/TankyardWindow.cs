@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -10,9 +11,9 @@ using Tankyard.Engine.Storage;
 
 namespace Tankyard.Desktop;
 
-/// <summary>What the window needs to start the game.</summary>
+/// <summary>What the window needs to start the game; <paramref name="ReadSettings"/> is called once, on a worker thread, while the window opens.</summary>
 public sealed record HostSetup(
-    HostOptions Options, GameSettings Settings, string AssetsDirectory, string DatabasePath, ulong Seed, ILog Log, InputScript? Script);
+    HostOptions Options, Func<GameSettings> ReadSettings, string AssetsDirectory, string DatabasePath, ulong Seed, ILog Log, InputScript? Script);
 
 /// <summary>
 /// The game's window: a portrait window showing the virtual phone screen scaled to fit, resizable, F11
@@ -27,6 +28,9 @@ public sealed record HostSetup(
 public sealed class TankyardWindow : Game
 {
     public const float FrameStep = 1f / 60f;
+
+    /// <summary>Bytes the start may allocate before its first frame is presented without a collection (more ends the wait early).</summary>
+    public const long StartAllocationBudget = 64L << 20;
 
     private readonly HostSetup _setup;
     private readonly GraphicsDeviceManager _graphics;
@@ -60,9 +64,16 @@ public sealed class TankyardWindow : Game
     private long _longestFrame;
     private long _presented;
     private FrameLatencyLimiter? _latency;
+    private bool _collectionsHeld;
+    private GameSettings? _settings;
 
     public TankyardWindow(HostSetup setup)
     {
+        // The start allocates a few tens of megabytes before its first frame is presented (decoded pictures,
+        // the font, the music: mostly large arrays), enough to set off a full collection that stops every
+        // thread for several milliseconds; collections wait until that frame is shown.
+        try { _collectionsHeld = GC.TryStartNoGCRegion(StartAllocationBudget); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException) { }
         _setup = setup;
         _fixedFrames = setup.Options.Frames is not null;
         _frameLimit = setup.Options.Frames ?? 0;
@@ -92,13 +103,14 @@ public sealed class TankyardWindow : Game
     }
 
     // Everything of the start that needs no GL context: no game code runs here (it belongs to the game thread).
-    // Opening the store (the SQLite library and the file's checks) and starting the sound device take tens
-    // of milliseconds each: they run side by side, and the loading screen's pictures and font start
-    // decoding before either is done.
+    // Opening the store (the SQLite library and the file's checks), starting the sound device and reading
+    // the settings take tens of milliseconds each: they run side by side, and the loading screen's
+    // pictures and font start decoding before any is done.
     private GameRuntime OpenRuntime(ScreenLayout layout)
     {
         var log = _setup.Log;
         var store = Task.Run(() => new SqliteKeyValueStore(_setup.DatabasePath, log));
+        var settings = Task.Run(_setup.ReadSettings);
         GameRuntime? opened = null;
         var audio = Task.Run(() => new MonoGameAudioDevice(() => opened!.Clock.Time, clip => _assets?.Sound(clip), log));
         var library = new AssetLibrary(_setup.AssetsDirectory, log);
@@ -121,6 +133,7 @@ public sealed class TankyardWindow : Game
         });
         _assets.SoundsEnabled = _audio?.IsAvailable == true;
         library.Preload(loading);
+        _settings = settings.GetAwaiter().GetResult();
         return runtime;
     }
 
@@ -162,7 +175,7 @@ public sealed class TankyardWindow : Game
             // Services the game finds on the runtime go here, before the game starts. TankyardGame.Start
             // registers the settings, and its own locally drawn advertising unless an IAdvertising is
             // already registered: a host with a real advertising network sets it here.
-            TankyardGame.Start(_runtime, _setup.Settings);
+            TankyardGame.Start(_runtime, _settings!);
             // The first scene's pictures decode on worker threads while the window finishes opening.
             _runtime.Assets.PreloadLoaded();
             if (_runtime.Assets.LoadFont(_runtime.DefaultFontPath) is { } font) _renderer.WarmGlyphsOf(font);
@@ -265,8 +278,10 @@ public sealed class TankyardWindow : Game
         if (++_presented == 1)
         {
             _setup.Log.Info("first frame presented");
+            ReleaseCollections();
             // While the loading screen counts, the board and a battle are rehearsed unseen so their code is compiled.
-            if (_runtime != null) WarmUp.Start(_runtime, _setup.Settings);
+            if (_runtime != null)
+                WarmUp.Start(_runtime, _settings!, scenes => _setup.Log.Info("warm-up rehearsal played " + string.Join(", ", scenes)));
         }
     }
 
@@ -467,8 +482,19 @@ public sealed class TankyardWindow : Game
         _lastMouse = p;
     }
 
+    // Ends the start's hold on collections, unless the runtime already ended it (the budget ran out).
+    private void ReleaseCollections()
+    {
+        if (!_collectionsHeld) return;
+        _collectionsHeld = false;
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
+    }
+
     protected override void UnloadContent()
     {
+        ReleaseCollections();
         _runtime?.Quit();
         _audio?.Dispose();
         _target?.Dispose();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tankyard.Battle;
 using Tankyard.Core;
+using Tankyard.Engine.Audio;
 using Tankyard.Engine.Core;
 using Tankyard.Engine.Diagnostics;
 using Tankyard.Engine.Hosting;
@@ -35,6 +36,8 @@ public static class BattleSim
         {
             Store = store, AssetsDirectory = assetsDirectory, Log = QuietLog.Instance,
             WallClock = new ManualWallClock(Epoch), Seed = seed,
+            // Silence that keeps no list of the sounds asked for: a battle asks for one at every shot.
+            Audio = rt => new SilentAudioDevice(() => rt.Clock.Time, remembers: false),
         });
         TankyardGame.Start(runtime, new GameSettings { NoFill = true });
 

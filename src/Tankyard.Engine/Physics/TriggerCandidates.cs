@@ -115,18 +115,7 @@ internal sealed class TriggerCandidates
     /// </summary>
     public void Reserve(int colliders, ReadOnlySpan<int> inBucket, int candidates)
     {
-        if (_collider.Length < colliders)
-        {
-            Array.Resize(ref _collider, colliders);
-            Array.Resize(ref _shape, colliders);
-            Array.Resize(ref _loose, colliders);
-            Array.Resize(ref _bucket, colliders);
-            Array.Resize(ref _group, colliders);
-            Array.Resize(ref _bucketPos, colliders);
-            Array.Resize(ref _touched, colliders);
-            Array.Resize(ref _moved, colliders);
-            Array.Resize(ref _done, colliders);
-        }
+        if (_collider.Length < colliders) ResizeSlots(colliders);
         if (_free.Length < colliders) Array.Resize(ref _free, colliders);
         if (_touchList.Length < colliders) Array.Resize(ref _touchList, colliders);
         for (int b = 0; b < BucketCount && b < inBucket.Length; b++)
@@ -221,22 +210,23 @@ internal sealed class TriggerCandidates
     private int NewSlot()
     {
         int s = _slotCount++;
-        if (s == _collider.Length)
-        {
-            int size = s * 2;
-            Array.Resize(ref _collider, size);
-            Array.Resize(ref _shape, size);
-            Array.Resize(ref _loose, size);
-            Array.Resize(ref _bucket, size);
-            Array.Resize(ref _group, size);
-            Array.Resize(ref _bucketPos, size);
-            Array.Resize(ref _touched, size);
-            Array.Resize(ref _moved, size);
-            Array.Resize(ref _done, size);
-        }
+        if (s == _collider.Length) ResizeSlots(s * 2);
         _touched[s] = 0;
         _done[s] = 0;
         return s;
+    }
+
+    private void ResizeSlots(int size)
+    {
+        Array.Resize(ref _collider, size);
+        Array.Resize(ref _shape, size);
+        Array.Resize(ref _loose, size);
+        Array.Resize(ref _bucket, size);
+        Array.Resize(ref _group, size);
+        Array.Resize(ref _bucketPos, size);
+        Array.Resize(ref _touched, size);
+        Array.Resize(ref _done, size);
+        Array.Resize(ref _moved, size);
     }
 
     private void AddToBucket(int s, int bucket)

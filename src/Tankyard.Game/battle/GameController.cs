@@ -309,8 +309,8 @@ public sealed class GameController : Component
 
     /// <summary>
     /// Part of a wave's set-up: builds ahead the shots, hits, explosions and craters the units now on the field
-    /// will need at their busiest (by how many of each kind fire, on each side), so the fight's frames take them
-    /// from the pool's reserve instead of building them.
+    /// will need at their busiest (by how many of each kind fire, on each side), and each exploding crate's blast,
+    /// so the fight's frames take them from the pool's reserve instead of building them.
     /// </summary>
     private void ReserveForWave()
     {
@@ -327,26 +327,33 @@ public sealed class GameController : Component
                 tanks[t.tankSelfEnemy == 1 ? 1 : 0, Math.Clamp(t.tankType, 1, 3)]++;
                 units++;
             }
-            else if (o.GetComponent<FortTank>() is { } f)
+            else if (o.GetComponent<FortTank>() != null)
             {
                 forts[o.Tag == BattleTags.EnemyFort ? 1 : 0]++;
                 units++;
             }
+            else if (o.Tag == BattleTags.BoomBox && o.GetComponent<GameItem>() is { IsGone: false, blastAhead: null } crate)
+            {
+                crate.blastAhead = Runtime.InstantiateDormant(crate.boomBox);
+            }
         }
+        // Shots of each side waiting in reserve: triggers the physics will see in play at once.
+        Span<int> shots = stackalloc int[Engine.Physics.Collider2D.LayerCount];
         int straight = 0;
         for (int side = 0; side < 2; side++)
         {
             bool enemy = side == 1;
+            ref int shotsOfSide = ref shots[BattlePhysics.Shot(enemy)];
             foreach (int kind in StraightKinds)
             {
                 int n = tanks[side, kind];
                 straight += n;
-                if (n > 0) pool.Reserve(pool.Kind(BattlePaths.TankShot(enemy, kind)), ShotsPerTank * n);
+                if (n > 0) shotsOfSide += ReserveOf(BattlePaths.TankShot(enemy, kind), ShotsPerTank * n);
             }
             if (forts[side] > 0)
             {
-                pool.Reserve(pool.Kind(enemy ? BattlePaths.EnFortBullect_0 : BattlePaths.FortBullect_0), SmallShotsPerFort * forts[side]);
-                pool.Reserve(pool.Kind(enemy ? BattlePaths.EnFortBullect_1 : BattlePaths.FortBullect_1), MainShotsPerFort * forts[side]);
+                shotsOfSide += ReserveOf(enemy ? BattlePaths.EnFortBullect_0 : BattlePaths.FortBullect_0, SmallShotsPerFort * forts[side]);
+                shotsOfSide += ReserveOf(enemy ? BattlePaths.EnFortBullect_1 : BattlePaths.FortBullect_1, MainShotsPerFort * forts[side]);
             }
             if (tanks[side, 2] > 0) pool.Reserve(enemy ? fxEnHitB : fxHitB, BeamHitsAtOnce + tanks[side, 2] / 2);
         }
@@ -357,27 +364,27 @@ public sealed class GameController : Component
         // The physics' lists, for every collider on the field and every shot of the reserve in play at once: at the
         // busiest, about as many trigger pairs as colliders (the chase zones meet most of the other side; the
         // field's many items meet little).
-        Span<int> shots = stackalloc int[Engine.Physics.Collider2D.LayerCount];
-        for (int side = 0; side < 2; side++)
-        {
-            bool enemy = side == 1;
-            int n = pool.Reserved(pool.Kind(BattlePaths.TankShot(enemy, 1))) + pool.Reserved(pool.Kind(BattlePaths.TankShot(enemy, 3)))
-                + pool.Reserved(pool.Kind(enemy ? BattlePaths.EnFortBullect_0 : BattlePaths.FortBullect_0))
-                + pool.Reserved(pool.Kind(enemy ? BattlePaths.EnFortBullect_1 : BattlePaths.FortBullect_1));
-            shots[BattlePhysics.Shot(enemy)] += n;
-        }
         Engine.Physics.PhysicsWorld2D.Of(Runtime).Reserve(PairsPerCollider, shots);
+    }
+
+    /// <summary>Reserves <paramref name="count"/> objects of a template in the pool; returns how many wait in its reserve.</summary>
+    private int ReserveOf(string templatePath, int count)
+    {
+        int kind = pool.Kind(templatePath);
+        pool.Reserve(kind, count);
+        return pool.Reserved(kind);
     }
 
     private const int PairsPerCollider = 1;
 
     private static readonly int[] StraightKinds = { 1, 3 };
 
-    // The busiest moments seen over many seeded battles of every stage, with some room: a tank has at most about
-    // four shots in the air, a fort's small guns eight and its main gun two; a few hits, beams' hits and
+    // The busiest moments seen over many seeded battles of every stage and board, with some room: a tank has at
+    // most about four shots in the air; a fort's small guns up to sixteen and its main gun three (a weak board
+    // faces the forts longest, and their shots fly on to the field's edge); a few hits, beams' hits and
     // explosions show at once; every unit on the field may leave a crater within a crater's life.
     public const int ShotsPerTank = 4;
-    private const int SmallShotsPerFort = 8, MainShotsPerFort = 2;
+    private const int SmallShotsPerFort = 20, MainShotsPerFort = 4;
     private const int ShotHitsAtOnce = 4, BeamHitsAtOnce = 2, ExplosionsAtOnce = 8;
 
     /// <summary>Scrolls the camera up to the upper field for the second wave.</summary>

@@ -29,6 +29,9 @@ public class GameItem : Component
     /// <summary>True once the item has exploded (it is removed at the end of that frame).</summary>
     public bool IsGone => _gone;
 
+    /// <summary>An exploding crate's blast, built ahead by the wave's set-up; woken where the crate goes.</summary>
+    internal DormantObject? blastAhead;
+
     public virtual void TakeDamage(int damage)
     {
         if (_gone) return;
@@ -50,7 +53,11 @@ public class GameItem : Component
         var c = GameController.Instance;
         c.pool.Get(c.pool.Kind(itemBoom), pos);
         GameManager.Instance.audioManager.PlayEffectMusic(Core.ResourcePaths.Sounds.TankBoom);
-        if (GameObject.Tag == BattleTags.BoomBox) Instantiate(boomBox, parent).Transform.Position = pos;
+        if (GameObject.Tag == BattleTags.BoomBox)
+        {
+            var blast = blastAhead is { Awake: false } ahead ? Runtime.Awaken(ahead, parent) : Instantiate(boomBox, parent);
+            blast.Transform.Position = pos;
+        }
         Destroy(GameObject);
     }
 }

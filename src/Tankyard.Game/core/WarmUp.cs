@@ -36,9 +36,9 @@ public static class WarmUp
     /// <summary>
     /// Starts the rehearsal on a background thread of low priority, on a copy of <paramref name="game"/>'s
     /// record taken now (on the calling thread, which owns the store). The thread ends by itself, handing
-    /// <paramref name="done"/> the scenes it reached.
+    /// <paramref name="done"/> (on that thread) the scenes it reached; a rehearsal that failed calls nothing.
     /// </summary>
-    public static Thread Start(GameRuntime game, GameSettings settings, Action<List<string>>? done = null)
+    public static Thread Start(GameRuntime game, GameSettings settings, Action<List<string>> done)
     {
         var record = new MemoryKeyValueStore();
         DataManager.CopyRecord(game.Store, record);
@@ -46,11 +46,14 @@ public static class WarmUp
         var size = game.ScreenSize;
         var thread = new Thread(() =>
         {
-            try { done?.Invoke(Run(record, assets, size, settings)); }
+            List<string> reached;
+            try { reached = Run(record, assets, size, settings); }
             catch (Exception)
             {
                 // A rehearsal that fails only leaves some code to be compiled when the game first runs it.
+                return;
             }
+            done(reached);
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "warm-up" };
         thread.Start();

@@ -154,6 +154,28 @@ public class BattleUnitTests
     }
 
     [Fact]
+    public void A_crate_on_the_field_at_the_wave_s_set_up_explodes_into_the_blast_built_for_it_then()
+    {
+        GameItem? crate = null;
+        BattleHost? b = null;
+        for (ulong seed = 1; crate is null && seed < 20; seed++)
+        {
+            b = BattleHost.Start(20, new[] { (0, 1, 1) }, seed);
+            crate = b.All<GameItem>().FirstOrDefault(i => i.GameObject.Tag == BattleTags.BoomBox);
+        }
+        Assert.NotNull(crate);
+        var ahead = crate.blastAhead!;
+        Assert.False(ahead.Awake);
+        var at = crate.Transform.Position;
+        crate.GameObject.SendMessage("TakeDamage", 1);
+        Assert.True(ahead.Awake);
+        Assert.Same(b!.Controller.Transform, ahead.Root.Transform.Parent);
+        Assert.Equal((at, true), (ahead.Root.Transform.Position, ahead.Root.ActiveInHierarchy));
+        b.Host.Step();
+        Assert.Contains(ahead.Root, b.Runtime.FindAll("BoomBox"));
+    }
+
+    [Fact]
     public void Grass_parts_while_a_tank_is_in_it_and_shows_whole_when_one_of_two_leaves_until_the_other_stays_again()
     {
         var b = BattleHost.Start(1, new[] { (0, 1, 1), (1, 1, 1) });
@@ -254,6 +276,20 @@ public class BattleUnitTests
         Assert.Equal(1, pool.BuiltPastReserve);
         pool.Reserve(kind, 2);                           // nothing waiting: two more
         Assert.Equal(2, pool.Reserved(kind));
+    }
+
+    [Theory]
+    [InlineData(6, 8, 12, 3UL)]
+    [InlineData(35, 9, 12, 8UL)]      // both waves
+    [InlineData(100, 1, 1, 2UL)]      // one tank against the forts: their guns fire longest
+    [InlineData(80, 5, 3, 5UL)]
+    [InlineData(190, 15, 12, 4UL)]
+    public void A_whole_battle_takes_every_shot_hit_explosion_and_crater_from_what_its_set_up_built(int level, int tankLv, int tanks, ulong seed)
+    {
+        var board = BattleHost.FullBoard(tankLv).Take(tanks).ToArray();
+        var b = BattleHost.Start(level, board, seed).Release().PlayToEnd();
+        Assert.True(b.Controller.pool.Built > 0);
+        Assert.Equal(0, b.Controller.pool.BuiltPastReserve);
     }
 
     [Theory]
