@@ -73,6 +73,20 @@ public class BattleUnitTests
     }
 
     [Fact]
+    public void Every_tank_s_attack_zone_takes_the_range_of_its_kind_and_level()
+    {
+        var board = new[] { (0, 1, 1), (1, 15, 1), (2, 1, 2), (3, 15, 2), (4, 1, 3), (5, 15, 3) };
+        var b = BattleHost.Start(1, board);
+        b.Host.Step(3);
+        var tanks = b.All<TankAttributes>().ToList();
+        Assert.Equal(board.Length + b.Controller.enemyNum, tanks.Count);
+        // The table's ranges are not all the zone's starting radius, or this would prove nothing.
+        Assert.Contains(tanks, t => t.tankRange != BattleTemplates.AttackZoneStart);
+        foreach (var t in tanks)
+            Assert.Equal(t.tankRange > 0 ? t.tankRange : BattleTemplates.AttackZoneStart, t.atcRange.range.Radius);
+    }
+
+    [Fact]
     public void A_tank_fires_as_soon_as_the_engagement_finds_a_target_in_range_and_keeps_it_until_destroyed()
     {
         var b = BattleHost.Start(1, new[] { (0, 1, 1) });
