@@ -292,6 +292,27 @@ public class BattleUnitTests
         Assert.Equal(2, pool.Reserved(kind));
     }
 
+    [Fact]
+    public void Shots_taken_from_the_reserve_and_retired_again_allocate_nothing()
+    {
+        var b = BattleHost.Start(60, BattleHost.FullBoard(3));
+        var pool = b.Controller.pool;
+        int kind = pool.Kind(BattlePaths.TankShot(false, 1));
+        var shots = new GameObject[pool.Reserved(kind)];
+        Assert.True(shots.Length >= 4);
+        // Once through every path first, so what is measured is the paths, not their first call.
+        BattlePool.Retire(pool.Get(kind, Vector2.Zero));
+        BattlePool.Retire(pool.Get(kind, Vector2.Zero));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < shots.Length; i++) shots[i] = pool.Get(kind, new Vector2(i, 0), 90);   // one reused, the rest woken
+        foreach (var s in shots) BattlePool.Retire(s);
+        for (int i = 0; i < shots.Length; i++) shots[i] = pool.Get(kind, new Vector2(0, i));       // all reused
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal((0, 0), (pool.Reserved(kind), pool.BuiltPastReserve));
+        Assert.All(shots, s => Assert.True(s.ActiveInHierarchy));
+    }
+
     [Theory]
     [InlineData(6, 8, 12, 3UL)]
     [InlineData(35, 9, 12, 8UL)]      // both waves
