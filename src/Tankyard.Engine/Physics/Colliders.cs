@@ -96,7 +96,7 @@ public abstract class Collider2D : Component
 
     private Vector2 _offset;
 
-    /// <summary>Goes up whenever the collider's own shape values (offset, size, radius) change.</summary>
+    /// <summary>Goes up whenever the collider's own values (offset, size, radius, trigger flag, layer, body) change.</summary>
     private protected int ShapeEdits;
 
     /// <summary>The placing transform's version and the shape edits when <see cref="Shape"/> was last computed (-1: never).</summary>
@@ -140,7 +140,13 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>A trigger reports overlaps and is never pushed; a solid collider keeps dynamic bodies out.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger != value) { _isTrigger = value; ShapeEdits++; } }
+    }
+
+    private bool _isTrigger;
 
     /// <summary>Number of layers: <see cref="Layer"/> runs from 0 to 15.</summary>
     public const int LayerCount = 16;
@@ -152,14 +158,24 @@ public abstract class Collider2D : Component
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < LayerCount ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 15.");
+        set
+        {
+            if (value is < 0 or >= LayerCount) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 15.");
+            if (_layer != value) { _layer = value; ShapeEdits++; }
+        }
     }
 
     private int _layer;
     internal int LayerIndex => _layer;
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
-    public Rigidbody2D? AttachedBody { get; internal set; }
+    public Rigidbody2D? AttachedBody
+    {
+        get => _attachedBody;
+        internal set { if (_attachedBody != value) { _attachedBody = value; ShapeEdits++; } }
+    }
+
+    private Rigidbody2D? _attachedBody;
 
     /// <summary>Bounds of the shape in world space as of the last physics step.</summary>
     public (Vector2 Min, Vector2 Max) Bounds => (Shape.Min, Shape.Max);

@@ -373,16 +373,16 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     {
         _live.Clear();
         _candidates.Begin(_layerMasks);
-        foreach (var c in _colliders)
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders))
         {
             if (!c.TakesPart)
             {
                 if (c.Slot >= 0) _candidates.Leave(c);
                 continue;
             }
-            bool moved = c.RefreshWorldShape();
+            // A resting collider that already has its place in the pass needs nothing more this step.
+            if (c.RefreshWorldShape() || c.Slot < 0) _candidates.Track(c);
             c.Listens = Listens(c.GameObject);
-            _candidates.Track(c, moved);
             _live.Add(c);
         }
         _candidates.Collect(_triggers);

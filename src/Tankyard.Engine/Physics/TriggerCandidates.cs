@@ -41,6 +41,7 @@ internal sealed class TriggerCandidates
     private int[] _bucket = new int[64];
     private int[] _group = new int[64];
     private int[] _bucketPos = new int[64];
+    private int[] _moved = new int[64];     // step number when the slot's shape last changed (or it joined)
     private int[] _touched = new int[64];   // step number when the slot's candidates must be found again
     private int[] _done = new int[64];      // step number when the slot's candidates were found
     private int _slotCount;
@@ -56,9 +57,11 @@ internal sealed class TriggerCandidates
     // Candidates in pair order (key: older collider's serial, then newer's); slot a is the older collider's.
     private long[] _key = new long[256];
     private int[] _a = new int[256], _b = new int[256];
+    private bool[] _hit = new bool[256];   // whether the candidate's shapes touched when last tested
     private int _count;
     private long[] _keyNext = new long[256];
     private int[] _aNext = new int[256], _bNext = new int[256];
+    private bool[] _hitNext = new bool[256];
 
     // Candidates found this step, before they are merged in.
     private long[] _newKey = new long[64];
@@ -119,9 +122,9 @@ internal sealed class TriggerCandidates
             if (_members[b].Length < inBucket[b]) Array.Resize(ref _members[b], inBucket[b]);
         if (_key.Length < candidates)
         {
-            Array.Resize(ref _key, candidates); Array.Resize(ref _a, candidates); Array.Resize(ref _b, candidates);
+            Array.Resize(ref _key, candidates); Array.Resize(ref _a, candidates); Array.Resize(ref _b, candidates); Array.Resize(ref _hit, candidates);
         }
-        if (_keyNext.Length < candidates) { _keyNext = new long[candidates]; _aNext = new int[candidates]; _bNext = new int[candidates]; }
+        if (_keyNext.Length < candidates) { _keyNext = new long[candidates]; _aNext = new int[candidates]; _bNext = new int[candidates]; _hitNext = new bool[candidates]; }
         if (_newKey.Length < candidates)
         {
             Array.Resize(ref _newKey, candidates); Array.Resize(ref _newPair, candidates);
@@ -135,8 +138,11 @@ internal sealed class TriggerCandidates
     /// <summary>Number of buckets (<see cref="BucketOfCollider"/> runs from 0 to this less one).</summary>
     public const int Buckets = BucketCount;
 
-    /// <summary>A collider that takes part this step, in creation order, its shape up to date (<paramref name="moved"/>: recomputed this step).</summary>
-    public void Track(Collider2D c, bool moved)
+    /// <summary>
+    /// A collider that takes part this step and either joins or has had its shape computed again (as it is whenever
+    /// its transform, values, layer, trigger flag or body change); colliders come in creation order.
+    /// </summary>
+    public void Track(Collider2D c)
     {
         int s = c.Slot;
         int bucket = BucketOf(c), group = GroupOf(c);
@@ -144,6 +150,7 @@ internal sealed class TriggerCandidates
         {
             s = _freeCount > 0 ? _free[--_freeCount] : NewSlot();
             c.Slot = s;
+            _moved[s] = _step;
             _collider[s] = c;
             _group[s] = group;
             AddToBucket(s, bucket);
@@ -151,6 +158,7 @@ internal sealed class TriggerCandidates
             Loosen(s, default);
             return;
         }
+        _moved[s] = _step;
         if (_bucket[s] != bucket || _group[s] != group)
         {
             RemoveFromBucket(s);
@@ -160,7 +168,6 @@ internal sealed class TriggerCandidates
             Loosen(s, default);
             return;
         }
-        if (!moved) return;
         ref readonly var sh = ref c.Shape;
         var drift = sh.Centre - _shape[s].Centre;
         _shape[s] = sh;
@@ -185,15 +192,18 @@ internal sealed class TriggerCandidates
     /// <summary>Brings the candidates up to date and hands the pairs whose shapes touch to <paramref name="pairs"/>, in pair order.</summary>
     public void Collect(PairTracker pairs)
     {
+        int step = _step;
         if (_touchCount > 0) Refresh();
         _touchCount = 0;
         _step++;
         pairs.Begin();
-        var key = _key; var a = _a; var b = _b; var shape = _shape; var collider = _collider;
+        var key = _key; var a = _a; var b = _b; var hit = _hit; var shape = _shape; var collider = _collider; var moved = _moved;
         for (int k = 0; k < _count; k++)
         {
             int sa = a[k], sb = b[k];
-            if (WorldShape.Overlap(shape[sa], shape[sb])) pairs.AddInOrder(key[k], collider[sa]!, collider[sb]!);
+            // Two shapes that did not move touch as they did last step (a new candidate always has a moved side).
+            if (moved[sa] == step || moved[sb] == step) hit[k] = WorldShape.Overlap(shape[sa], shape[sb]);
+            if (hit[k]) pairs.AddInOrder(key[k], collider[sa]!, collider[sb]!);
         }
     }
 
@@ -216,6 +226,7 @@ internal sealed class TriggerCandidates
         Array.Resize(ref _bucketPos, size);
         Array.Resize(ref _touched, size);
         Array.Resize(ref _done, size);
+        Array.Resize(ref _moved, size);
     }
 
     private void AddToBucket(int s, int bucket)
@@ -270,7 +281,7 @@ internal sealed class TriggerCandidates
         {
             int sa = _a[k], sb = _b[k];
             if (touched[sa] == step || touched[sb] == step) continue;
-            _key[kept] = _key[k]; _a[kept] = sa; _b[kept] = sb;
+            _key[kept] = _key[k]; _a[kept] = sa; _b[kept] = sb; _hit[kept] = _hit[k];
             kept++;
         }
         _count = kept;
@@ -312,15 +323,15 @@ internal sealed class TriggerCandidates
         if (_keyNext.Length < total)
         {
             int size = Math.Max(total, _keyNext.Length * 2);
-            _keyNext = new long[size]; _aNext = new int[size]; _bNext = new int[size];
-            if (_key.Length < size) { Array.Resize(ref _key, size); Array.Resize(ref _a, size); Array.Resize(ref _b, size); }
+            _keyNext = new long[size]; _aNext = new int[size]; _bNext = new int[size]; _hitNext = new bool[size];
+            if (_key.Length < size) { Array.Resize(ref _key, size); Array.Resize(ref _a, size); Array.Resize(ref _b, size); Array.Resize(ref _hit, size); }
         }
         int p = 0, q = 0, w = 0;
         while (p < _count || q < _newCount)
         {
             if (q >= _newCount || (p < _count && _key[p] < _newKey[q]))
             {
-                _keyNext[w] = _key[p]; _aNext[w] = _a[p]; _bNext[w] = _b[p];
+                _keyNext[w] = _key[p]; _aNext[w] = _a[p]; _bNext[w] = _b[p]; _hitNext[w] = _hit[p];
                 p++;
             }
             else
@@ -332,6 +343,7 @@ internal sealed class TriggerCandidates
             w++;
         }
         (_key, _keyNext) = (_keyNext, _key);
+        (_hit, _hitNext) = (_hitNext, _hit);
         (_a, _aNext) = (_aNext, _a);
         (_b, _bNext) = (_bNext, _b);
         _count = total;
