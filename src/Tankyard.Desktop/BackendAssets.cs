@@ -1,4 +1,5 @@
 using FontStashSharp;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
@@ -49,7 +50,12 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
     public SoundEffect? Sound(AudioClip clip) => _library.Resolve(clip) as SoundEffect;
 
     // Decoded forms, between the worker and the game thread.
-    private sealed record Pixels(int Width, int Height, byte[] Rgba, bool Opaque);
+    private sealed record Pixels(int Width, int Height, byte[] Rgba, bool Opaque)
+    {
+        // A texture going up a band of rows at a time (UploadPart), and the rows up so far.
+        public Texture2D? Partial;
+        public int RowsUp;
+    }
     private sealed record Samples(byte[] Pcm, int Rate, AudioChannels Channels);
     private sealed record FontReady(FontSystem System);
     private sealed record Skipped;
@@ -89,7 +95,7 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
         {
             case Pixels p:
             {
-                var tex = new Texture2D(Device ?? throw new InvalidOperationException("no graphics device yet"), p.Width, p.Height, false, SurfaceFormat.Color);
+                var tex = NewTexture(p);
                 tex.SetData(p.Rgba);
                 if (p.Opaque) MarkOpaque(tex);
                 made = tex;
@@ -109,6 +115,31 @@ public sealed class BackendAssets : IAssetDecoder, IDisposable
         _owned.Add(made);
         return made;
     }
+
+    /// <summary>
+    /// A picture larger than <paramref name="maxBytes"/> goes up in bands of whole rows, one band a call,
+    /// into a texture made on the first call; the texture is returned once its last row is up. Anything
+    /// else goes up whole, as <see cref="Upload"/>.
+    /// </summary>
+    public object? UploadPart(IBackendAsset asset, object decoded, int maxBytes)
+    {
+        if (decoded is not Pixels p || (p.Partial is null && p.Rgba.Length <= maxBytes)) return Upload(asset, decoded);
+        int stride = p.Width * 4;
+        if (p.Partial is null)
+        {
+            p.Partial = NewTexture(p);
+            _owned.Add(p.Partial);
+        }
+        int rows = Math.Clamp(maxBytes / stride, 1, p.Height - p.RowsUp);
+        p.Partial.SetData(0, new Rectangle(0, p.RowsUp, p.Width, rows), p.Rgba, p.RowsUp * stride, rows * stride);
+        p.RowsUp += rows;
+        if (p.RowsUp < p.Height) return null;
+        if (p.Opaque) MarkOpaque(p.Partial);
+        return p.Partial;
+    }
+
+    private Texture2D NewTexture(Pixels p) =>
+        new(Device ?? throw new InvalidOperationException("no graphics device yet"), p.Width, p.Height, false, SurfaceFormat.Color);
 
     /// <summary>Straight alpha to premultiplied, as SpriteBatch's default blend expects (rounded); true when every pixel was fully opaque.</summary>
     internal static bool Premultiply(byte[] rgba)

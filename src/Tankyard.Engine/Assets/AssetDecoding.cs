@@ -85,7 +85,9 @@ public sealed partial class AssetLibrary
     /// <summary>
     /// Uploads preloaded assets whose decode has finished, in the order they were asked for, until
     /// <paramref name="budgetMilliseconds"/> of the game thread are spent; the game runtime calls it
-    /// at the end of every frame.
+    /// at the end of every frame. A large picture goes up <see cref="UploadSliceBytes"/> at a time
+    /// (<see cref="IAssetDecoder.UploadPart"/>), so one picture does not hold up a frame on its own; it
+    /// is drawn only once all of it is up.
     /// </summary>
     public void UploadDecoded(double budgetMilliseconds)
     {
@@ -96,11 +98,13 @@ public sealed partial class AssetLibrary
         {
             var p = _pending[i];
             if (!p.Done.IsSet) { i++; continue; }
-            _pending.RemoveAt(i);
-            Finish(p);
+            if (Advance(p, UploadSliceBytes, out _)) _pending.RemoveAt(i);
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds) return;
         }
     }
+
+    /// <summary>How much of a picture <see cref="UploadDecoded"/> uploads in one step (1 MB: a quarter of a full-screen backdrop).</summary>
+    public const int UploadSliceBytes = 1 << 20;
 
     /// <summary>Blocks until every background decode has finished and uploads them all (a loading step that may stall, or a test).</summary>
     public void FinishPreloads()
@@ -193,8 +197,31 @@ public sealed partial class AssetLibrary
         return Decoder!.Decode(asset);
     }
 
-    private object? Finish(Pending p) =>
-        p.Error is { } e ? MarkBroken(p.Asset, e) : Upload(p.Asset, p.Decoded!);
+    // Uploads what is left of a decoded pending asset.
+    private object? Finish(Pending p)
+    {
+        Advance(p, int.MaxValue, out var made);
+        return made;
+    }
+
+    // Uploads up to maxBytes more of a decoded pending asset: true once it is finished (its object made, or marked broken).
+    private bool Advance(Pending p, int maxBytes, out object? made)
+    {
+        if (p.Error is { } e)
+        {
+            made = MarkBroken(p.Asset, e);
+            return true;
+        }
+        try { made = Decoder!.UploadPart(p.Asset, p.Decoded!, maxBytes); }
+        catch (Exception ex)
+        {
+            made = MarkBroken(p.Asset, ex);
+            return true;
+        }
+        if (made is null) return false;
+        p.Asset.BackendHandle = made;
+        return true;
+    }
 
     private object? Upload(IBackendAsset asset, object decoded)
     {

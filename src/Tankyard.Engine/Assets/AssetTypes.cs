@@ -29,6 +29,14 @@ public interface IAssetDecoder
 
     /// <summary>Makes the backend's object from what <see cref="Decode"/> returned; runs on the game thread.</summary>
     object Upload(IBackendAsset asset, object decoded);
+
+    /// <summary>
+    /// Uploads about <paramref name="maxBytes"/> more of what <see cref="Decode"/> returned, on the game thread:
+    /// the backend's object once all of it is up, null while some is left (the next call goes on where
+    /// this one stopped; <see cref="int.MaxValue"/> finishes it). So a large picture can go up over a few
+    /// frames. By default all of it goes up at once, as <see cref="Upload"/>.
+    /// </summary>
+    object? UploadPart(IBackendAsset asset, object decoded, int maxBytes) => Upload(asset, decoded);
 }
 
 /// <summary>

@@ -25,7 +25,8 @@ namespace Tankyard.Engine.Storage;
 /// </para>
 /// <para>
 /// Opening checks the file: its rows are read, SQLite's integrity check runs and a write of both
-/// kinds of value is tried inside a transaction that is rolled back. A file that fails any of these
+/// kinds of value is tried inside a transaction that is rolled back (a file that passes then has its header
+/// committed unchanged, which starts the WAL while opening rather than at the first save). A file that fails any of these
 /// (not a database, damaged pages, flipped bytes, a table <c>entries</c> of another shape or one that
 /// refuses the values) is closed and kept beside the original under
 /// <c>&lt;name&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c> (UTC; a counter is added when that name is
@@ -317,6 +318,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             DeleteQuietly(walCopy);
             _ownsFile = true;
+            StartWal();
             return;
         }
 
@@ -417,6 +419,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             return ex;
         }
+    }
+
+    /// <summary>
+    /// Commits the file's header with the version number it holds (a write that changes nothing). The
+    /// first commit of a run starts the WAL, and SQLite syncs the WAL and its folder to the disk then (a
+    /// wait of its own on a busy disk): done while the store opens, the game's first save is not the one
+    /// that waits. A store that cannot be written is left to the saves to report.
+    /// </summary>
+    private void StartWal()
+    {
+        try
+        {
+            using SqliteCommand read = _connection!.CreateCommand();
+            read.CommandText = "PRAGMA user_version";
+            long version = (long)read.ExecuteScalar()!;
+            RawExec("PRAGMA user_version = " + version.ToString(CultureInfo.InvariantCulture));
+        }
+        catch (SqliteException) { }
     }
 
     /// <summary>From now on a save never waits for another program's lock: it fails at once and is retried.</summary>

@@ -71,6 +71,47 @@ public class AssetDecodingTests
     }
 
     [Fact]
+    public void A_picture_that_goes_up_in_parts_takes_one_part_a_step_and_is_handed_out_only_whole()
+    {
+        using var dir = new TempDirectory();
+        var library = new AssetLibrary(dir.Path, new MemoryLog());
+        var decoder = new PartDecoder();
+        library.Decoder = decoder;
+        var big = new Sprite("Image/big", 1, 1, dir.File("big.png"));
+        var small = new Sprite("Image/small", 1, 1, dir.File("small.png"));
+
+        library.Preload([big, small]);
+        // A zero budget is one step a call: wait for the decode, then the first part of the large picture goes up.
+        for (int i = 0; i < 2000 && decoder.Parts == 0; i++) { library.UploadDecoded(0); Thread.Sleep(1); }
+        Assert.Equal(1, decoder.Parts);
+        Assert.IsNotType<string>(big.BackendHandle);
+
+        // Needed now: the rest goes up at once, into the same texture.
+        Assert.Equal("texture of " + big.FilePath, library.Resolve(big));
+        Assert.Equal("texture of " + big.FilePath, library.Resolve(big));
+        Assert.Equal(2, decoder.Parts);
+        for (int i = 0; i < 2000 && library.PendingUploads > 0; i++) { library.UploadDecoded(100); Thread.Sleep(1); }
+        Assert.Equal("whole " + small.FilePath, library.Resolve(small));
+        Assert.Equal(2, decoder.Made);
+    }
+
+    /// <summary>"big" pictures go up in three parts (the rest at once when asked to finish); others whole.</summary>
+    private sealed class PartDecoder : IAssetDecoder
+    {
+        public int Parts, Made;
+        public object Decode(IBackendAsset asset) => asset.FilePath;
+        public object Upload(IBackendAsset asset, object decoded) { Made++; return "whole " + decoded; }
+
+        public object? UploadPart(IBackendAsset asset, object decoded, int maxBytes)
+        {
+            if (Path.GetFileNameWithoutExtension(asset.FilePath) != "big") return Upload(asset, decoded);
+            if (++Parts < 3 && maxBytes != int.MaxValue) return null;
+            Made++;
+            return "texture of " + decoded;
+        }
+    }
+
+    [Fact]
     public void Without_a_decoder_nothing_is_decoded_and_nothing_is_returned()
     {
         var library = new AssetLibrary(RepoPaths.Assets, new MemoryLog());

@@ -56,6 +56,19 @@ public sealed class StoreOpeningTests : IDisposable
             Scalar(_path, "SELECT sql FROM sqlite_master WHERE name = 'entries'"));
     }
 
+    [Fact]
+    public void Opening_a_good_store_starts_its_log_of_writes_so_the_first_save_does_not_wait_for_the_disk()
+    {
+        WriteGoodStore();
+        Assert.False(File.Exists(_path + "-wal") && new FileInfo(_path + "-wal").Length > 0, "closing left a WAL behind");
+
+        using SqliteKeyValueStore store = Open();
+
+        Assert.True(new FileInfo(_path + "-wal").Length > 0, "the WAL was not started while opening");
+        Assert.Equal(123456, store.GetInt("CoinNum"));
+        Assert.Empty(_log.Lines);
+    }
+
     [Theory]
     [InlineData("no primary key", "CREATE TABLE entries(key TEXT, value)")]
     [InlineData("composite key", "CREATE TABLE entries(key TEXT, value, PRIMARY KEY(key, value))")]
