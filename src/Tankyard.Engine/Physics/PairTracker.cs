@@ -9,13 +9,11 @@ namespace Tankyard.Engine.Physics;
 /// </summary>
 internal sealed class PairTracker
 {
-    internal struct Pair : IComparable<Pair>
+    internal struct Pair
     {
         public long Key;
         public Collider2D A, B;
         public bool Dropped;
-
-        public readonly int CompareTo(Pair other) => Key.CompareTo(other.Key);
     }
 
     private List<Pair> _previous = new();
@@ -23,6 +21,9 @@ internal sealed class PairTracker
     private readonly List<int> _enters = new();
     private readonly List<int> _stays = new();
     private readonly List<Pair> _exits = new();
+    private List<Pair> _sorted = new();
+    private long[] _sortKeys = new long[64];
+    private int[] _sortOrder = new int[64];
 
     public void Begin() => _current.Clear();
 
@@ -34,6 +35,8 @@ internal sealed class PairTracker
         _enters.EnsureCapacity(pairs);
         _stays.EnsureCapacity(pairs);
         _exits.EnsureCapacity(pairs);
+        _sorted.EnsureCapacity(pairs);
+        if (_sortKeys.Length < pairs) { _sortKeys = new long[pairs]; _sortOrder = new int[pairs]; }
     }
 
     /// <summary>Records a pair whose older collider is <paramref name="a"/>; pairs come in key order.</summary>
@@ -57,12 +60,17 @@ internal sealed class PairTracker
         for (int r = 1; r < _current.Count && sorted; r++) sorted = _current[r - 1].Key < _current[r].Key;
         if (!sorted)
         {
-            _current.Sort();
-            // Remove duplicates in place (a pair reported twice touches once).
-            int w = 0;
-            for (int r = 0; r < _current.Count; r++)
-                if (w == 0 || _current[w - 1].Key != _current[r].Key) _current[w++] = _current[r];
-            if (w < _current.Count) _current.RemoveRange(w, _current.Count - w);
+            // Sorts the keys alone (a plain sort of numbers), then copies the pairs over in that order, once each
+            // (a pair reported twice touches once).
+            int n = _current.Count;
+            if (_sortKeys.Length < n) { _sortKeys = new long[n * 2]; _sortOrder = new int[n * 2]; }
+            var unsorted = CollectionsMarshal.AsSpan(_current);
+            for (int k = 0; k < n; k++) { _sortKeys[k] = unsorted[k].Key; _sortOrder[k] = k; }
+            Array.Sort(_sortKeys, _sortOrder, 0, n);
+            _sorted.Clear();
+            for (int k = 0; k < n; k++)
+                if (k == 0 || _sortKeys[k] != _sortKeys[k - 1]) _sorted.Add(unsorted[_sortOrder[k]]);
+            (_current, _sorted) = (_sorted, _current);
         }
 
         _enters.Clear(); _stays.Clear(); _exits.Clear();
