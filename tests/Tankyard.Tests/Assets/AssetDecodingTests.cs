@@ -199,6 +199,8 @@ public class MainScenePreloadTests
         }
 
         FramesUntil(() => rt.ActiveScene == "MainScene", 600);
+        // The loading screen has already asked for every battle picture, long before the clouds.
+        Assert.All(ResourcePaths.Preload.Battle(rt.Assets), p => Assert.NotNull(p!.BackendHandle));
         FramesUntil(() => false, 30);
         game.Host.Click("startBtn");
         FramesUntil(() => rt.ActiveScene == "FightScene", 600);
