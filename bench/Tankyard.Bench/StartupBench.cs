@@ -47,6 +47,9 @@ public static class StartupBench
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["SDL_VIDEODRIVER"] = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") ?? "offscreen";
         psi.Environment["ALSOFT_DRIVERS"] = Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null";
+        // Both sides start with the runtime's own recompilation delay: the bench's configuration sets it to 0
+        // for its battles, which would change how the bare window starts.
+        psi.Environment["DOTNET_TC_CallCountingDelayMs"] = "100";
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         double at = double.NaN;

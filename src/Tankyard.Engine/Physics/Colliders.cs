@@ -190,7 +190,10 @@ public abstract class Collider2D : Component
     internal abstract void UpdateWorldShape(Transform t);
 
     /// <summary>Half extents (box) or radius in x (circle) after the object's world scale.</summary>
-    internal abstract Vector2 ScaledExtents();
+    internal Vector2 ScaledExtents() => ScaledExtents(Transform.LossyScale);
+
+    /// <summary>Half extents (box) or radius in x (circle) at the world scale <paramref name="scale"/>.</summary>
+    private protected abstract Vector2 ScaledExtents(Vector2 scale);
 
     internal abstract bool IsCircle { get; }
 }
@@ -209,11 +212,8 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override bool IsCircle => false;
 
-    internal override Vector2 ScaledExtents()
-    {
-        var s = Transform.LossyScale;
-        return new Vector2(Size.X * 0.5f * MathF.Abs(s.X), Size.Y * 0.5f * MathF.Abs(s.Y));
-    }
+    private protected override Vector2 ScaledExtents(Vector2 s) =>
+        new(Size.X * 0.5f * MathF.Abs(s.X), Size.Y * 0.5f * MathF.Abs(s.Y));
 
     private float _turn = float.NaN, _cos, _sin;
 
@@ -228,9 +228,7 @@ public sealed class BoxCollider2D : Collider2D
             _sin = MathF.Sin(rad);
             if (rad == 0) { _cos = 1; _sin = 0; }
         }
-        var s = t.LossyScale;
-        var half = new Vector2(Size.X * 0.5f * MathF.Abs(s.X), Size.Y * 0.5f * MathF.Abs(s.Y));
-        Shape = WorldShape.Box(t.TransformPoint(Offset), half, _cos, _sin);
+        Shape = WorldShape.Box(t.TransformPoint(Offset), ScaledExtents(t.LossyScale), _cos, _sin);
     }
 }
 
@@ -248,16 +246,12 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override bool IsCircle => true;
 
-    internal override Vector2 ScaledExtents()
+    private protected override Vector2 ScaledExtents(Vector2 s)
     {
-        var s = Transform.LossyScale;
         float r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         return new Vector2(r, r);
     }
 
-    internal override void UpdateWorldShape(Transform t)
-    {
-        var s = t.LossyScale;
-        Shape = WorldShape.Circle(t.TransformPoint(Offset), Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
-    }
+    internal override void UpdateWorldShape(Transform t) =>
+        Shape = WorldShape.Circle(t.TransformPoint(Offset), ScaledExtents(t.LossyScale).X);
 }

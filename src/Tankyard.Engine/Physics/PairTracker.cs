@@ -39,10 +39,6 @@ internal sealed class PairTracker
         if (_sortKeys.Length < pairs) { _sortKeys = new long[pairs]; _sortOrder = new int[pairs]; }
     }
 
-    /// <summary>Records a pair whose older collider is <paramref name="a"/>; pairs come in key order.</summary>
-    public void AddInOrder(Collider2D a, Collider2D b) =>
-        _current.Add(new Pair { Key = ((long)a.Serial << 32) | (uint)b.Serial, A = a, B = b });
-
     /// <summary>Records a pair of <paramref name="key"/> (older collider's serial, then newer's); pairs come in key order.</summary>
     public void AddInOrder(long key, Collider2D a, Collider2D b) => _current.Add(new Pair { Key = key, A = a, B = b });
 
