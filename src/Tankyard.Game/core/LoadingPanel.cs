@@ -26,8 +26,8 @@ public sealed class LoadingPanel : Component
     /// <summary>The surviving holder of <see cref="mask"/>; it removes the mask once the main scene is clear of black.</summary>
     public ScreenFade? fade;
 
-    /// <summary>The count at which the battle's pictures are queued for decoding.</summary>
-    public const int BattlePreloadAt = 10;
+    /// <summary>The count at which the battle's pictures are queued for decoding (halfway: the sizes of all pictures have been read by then).</summary>
+    public const int BattlePreloadAt = 50;
 
     private readonly WaitSeconds _step = new(0.01f);
     private int _shown;
@@ -60,7 +60,7 @@ public sealed class LoadingPanel : Component
         if (i <= 0) return;
         if (i != _shown)
         {
-            // The battle's pictures queue behind the main scene's, a few frames into the count: they are
+            // The battle's pictures queue behind the main scene's, halfway through the count: they are
             // decoded long before the clouds close, however soon start is pressed.
             if (_shown < BattlePreloadAt && i >= BattlePreloadAt) Runtime.Assets.Preload(ResourcePaths.Preload.Battle(Runtime.Assets));
             _shown = i;
