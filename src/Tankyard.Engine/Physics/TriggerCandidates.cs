@@ -13,8 +13,8 @@ namespace Tankyard.Engine.Physics;
 /// </summary>
 internal sealed class TriggerCandidates
 {
-    /// <summary>How far a loose box reaches beyond its collider's bounds on every side.</summary>
-    private const float Margin = 0.25f;
+    /// <summary>How far a loose box reaches beyond its collider's bounds on every side (0.1 to 0.25 cost about the same; wider boxes make more candidates, narrower ones more searches).</summary>
+    private const float Margin = 0.15f;
 
     /// <summary>How many steps of its last move a loose box reaches ahead of a moving collider, so that a shot or a
     /// tank going straight keeps its box for many steps.</summary>
