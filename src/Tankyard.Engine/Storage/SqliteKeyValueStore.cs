@@ -20,8 +20,12 @@ namespace Tankyard.Engine.Storage;
 /// </para>
 /// <para>
 /// The file runs in WAL mode with <c>synchronous=NORMAL</c>: every commit is atomic and survives a
-/// crash of the game (a power loss may lose the last commits, never half of one). SQLite's automatic
-/// checkpoint folds the WAL back into the file every thousand pages or so.
+/// crash of the game (a power loss may lose the last commits, never half of one). The store's own
+/// connection never checkpoints while it is open (the disk syncs a checkpoint needs would stall the save
+/// that ran it): after every <see cref="CheckpointAfterSaves"/> saves a worker with a connection of its
+/// own folds the WAL back into the file without waiting for a lock or holding up a save, and one that
+/// finds the file busy or fails is tried again after as many saves more, so the WAL stays bounded.
+/// Closing the store waits for a checkpoint that is running, then checkpoints the rest and removes the WAL.
 /// </para>
 /// <para>
 /// Opening checks the file: its rows are read, SQLite's integrity check runs and a write of both
@@ -57,6 +61,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Saves that may fail in a row on a busy file before the failure is logged.</summary>
     public const int BusySavesBeforeLog = 5;
 
+    /// <summary>Saves between checkpoints: at one save a second about five minutes, a few hundred pages of WAL.</summary>
+    public const int CheckpointAfterSaves = 300;
+
     private const int OpenBusyTimeoutMs = 2000;
     private const string ProbeKey = "\u0001tankyard-open-check";
     private const string UpsertSql =
@@ -68,6 +75,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly Func<DateTime> _utcNow;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly WalCheckpointer _checkpointer;
+    private readonly int _checkpointAfterSaves;
 
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
@@ -77,6 +86,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private int _batchDepth;
     private int _busySaves;
     private bool _failureLogged;
+    private int _savesSinceCheckpoint;
+    private bool _checkpointFailureLogged;
     private bool _disposed;
 
     /// <summary>Opens (or creates) the database at <paramref name="path"/>, creating its directory if needed.</summary>
@@ -84,13 +95,26 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <param name="log">Where the store reports a damaged file or a failed save.</param>
     /// <param name="utcNow">The clock used to stamp the names of files kept aside; the system's UTC clock by default.</param>
     public SqliteKeyValueStore(string path, ILog log, Func<DateTime>? utcNow = null)
+        : this(path, log, utcNow, CheckpointAfterSaves, null)
+    {
+    }
+
+    /// <param name="path">The database file.</param>
+    /// <param name="log">Where the store reports a damaged file or a failed save.</param>
+    /// <param name="utcNow">The clock used to stamp the names of files kept aside.</param>
+    /// <param name="checkpointAfterSaves">Saves between checkpoints.</param>
+    /// <param name="beforeCheckpoint">Called on the worker at the start of every checkpoint.</param>
+    internal SqliteKeyValueStore(string path, ILog log, Func<DateTime>? utcNow, int checkpointAfterSaves, Action? beforeCheckpoint)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentOutOfRangeException.ThrowIfLessThan(checkpointAfterSaves, 1);
         Path = System.IO.Path.GetFullPath(path);
         _shown = LogText.Clip(Path);
         _log = log;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _checkpointAfterSaves = checkpointAfterSaves;
+        _checkpointer = new WalCheckpointer(Path, beforeCheckpoint);
         Open();
     }
 
@@ -200,15 +224,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return target;
     }
 
-    /// <summary>Saves what is unsaved, closes the database and releases the file.</summary>
+    /// <summary>Saves what is unsaved, waits for a checkpoint that is running, closes the database and releases the file.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _batchDepth = 0;
         Save();
+        _checkpointer.Wait();
         CloseConnection();
         _disposed = true;
     }
+
+    /// <summary>Waits until a checkpoint that is running has finished.</summary>
+    internal void WaitForCheckpoint() => _checkpointer.Wait();
 
     private void EndBatch()
     {
@@ -253,6 +281,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _failureLogged = false;
             _log.Info($"Progress store {_shown} is saving again.");
         }
+        if (++_savesSinceCheckpoint >= _checkpointAfterSaves) StartCheckpoint();
+    }
+
+    /// <summary>Hands a checkpoint to the worker; while one is still running the next save asks again.</summary>
+    private void StartCheckpoint()
+    {
+        if (_checkpointer.TakeFailure() is { } failure && !_checkpointFailureLogged)
+        {
+            _checkpointFailureLogged = true;
+            _log.Error($"Progress store {_shown} could not fold its write-ahead log into the file ({LogText.Clip(failure)}); nothing is lost, and it is tried again every {_checkpointAfterSaves} saves.");
+        }
+        if (_checkpointer.TryStart()) _savesSinceCheckpoint = 0;
     }
 
     /// <summary>The file vanished (or an earlier attempt lost the connection): start it again with every value.</summary>
@@ -404,6 +444,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         _connection = new SqliteConnection(builder.ToString());
         _connection.Open();
         raw.sqlite3_busy_timeout(_connection.Handle, busyTimeoutMs);
+        raw.sqlite3_wal_autocheckpoint(_connection.Handle, 0); // the checkpointer's worker does it
 
         try
         {
