@@ -23,9 +23,10 @@ namespace Tankyard.Engine.Storage;
 /// crash of the game (a power loss may lose the last commits, never half of one). The store's own
 /// connection never checkpoints while it is open (the disk syncs a checkpoint needs would stall the save
 /// that ran it): after every <see cref="CheckpointAfterSaves"/> saves a worker with a connection of its
-/// own folds the WAL back into the file without waiting for a lock or holding up a save, and one that
-/// finds the file busy or fails is tried again after as many saves more, so the WAL stays bounded.
-/// Closing the store waits for a checkpoint that is running, then checkpoints the rest and removes the WAL.
+/// own folds the WAL back into the file. It holds the write lock while it does (a save then fails at
+/// once and goes out with the next one, as with any lock) and never waits for it: one that finds the file
+/// busy or fails is tried again after as many saves more, so the WAL stays bounded. Closing the store
+/// waits for a checkpoint that is running, saves, then checkpoints the rest and removes the WAL.
 /// </para>
 /// <para>
 /// Opening checks the file: its rows are read, SQLite's integrity check runs and a write of both
@@ -224,13 +225,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return target;
     }
 
-    /// <summary>Saves what is unsaved, waits for a checkpoint that is running, closes the database and releases the file.</summary>
+    /// <summary>Waits for a checkpoint that is running, saves what is unsaved, closes the database and releases the file.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _batchDepth = 0;
+        _checkpointer.Wait(); // first: a running checkpoint holds the write lock, and the last save must not find it taken
         Save();
-        _checkpointer.Wait();
         CloseConnection();
         _disposed = true;
     }

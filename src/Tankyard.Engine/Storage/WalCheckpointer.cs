@@ -9,13 +9,17 @@ namespace Tankyard.Engine.Storage;
 /// own, so the disk syncs a checkpoint needs are never waited for by the thread that saves.
 /// </summary>
 /// <remarks>
-/// A run opens the file (never creating it), runs a PASSIVE checkpoint, which copies what it can
-/// without waiting for any lock and never holds up a writer, and closes. When the whole log was folded
-/// it also commits the file's header unchanged: the first commit after that starts the log again from
-/// its beginning and has the disk sync the log's header, and this way that commit is the worker's, not
-/// the next save's (when a save holds the write lock just then, the save is the one that does it).
-/// A run that finds the file busy or fails leaves the log as it is for the next run; nothing committed
-/// is lost either way. One run at a time; <see cref="Wait"/> waits for the one running.
+/// A run opens the file twice (never creating it). The first connection takes the write lock without
+/// waiting for it (a run that finds it taken leaves the log for the next run), so no commit can come
+/// between the log's last frame and its end being copied; the second runs a PASSIVE checkpoint, which
+/// then folds the whole log into the file and has the disk sync both. The lock is let go and the file's
+/// header is committed unchanged: the first commit after a whole log was folded starts the log again from
+/// its beginning and has the disk sync the log's header, and this way that commit is the worker's, not the
+/// next save's. A save that comes while a run holds the lock finds the file busy, fails at once and goes
+/// out with the next save, as with a lock held by another program; so the log is folded and started
+/// again by every run that gets the lock, and stays bounded. A run that fails leaves the log as it is
+/// for the next run; nothing committed is lost either way. One run at a time; <see cref="Wait"/> waits
+/// for the one running.
 /// </remarks>
 internal sealed class WalCheckpointer
 {
@@ -25,7 +29,7 @@ internal sealed class WalCheckpointer
     private string? _failure;
 
     /// <param name="path">The database file.</param>
-    /// <param name="beforeRun">Called on the worker at the start of every run (tests hold a run there or make it fail).</param>
+    /// <param name="beforeRun">Called on the worker in every run once it holds the write lock (tests hold a run there or make it fail).</param>
     public WalCheckpointer(string path, Action? beforeRun = null)
     {
         _connectionString = new SqliteConnectionStringBuilder
@@ -58,7 +62,6 @@ internal sealed class WalCheckpointer
     {
         try
         {
-            _beforeRun?.Invoke();
             Checkpoint();
         }
         catch (SqliteException ex) when ((ex.SqliteErrorCode & 0xff) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
@@ -74,14 +77,14 @@ internal sealed class WalCheckpointer
 
     private void Checkpoint()
     {
-        using var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        raw.sqlite3_busy_timeout(connection.Handle, 0);
-        Exec(connection, "PRAGMA synchronous=NORMAL");
-
+        using SqliteConnection holder = Connect();
+        using SqliteConnection folder = Connect();
+        Exec(holder, "BEGIN IMMEDIATE");
         long busy, logFrames, folded;
-        using (SqliteCommand cmd = connection.CreateCommand())
+        try
         {
+            _beforeRun?.Invoke();
+            using SqliteCommand cmd = folder.CreateCommand();
             cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
             using SqliteDataReader row = cmd.ExecuteReader();
             if (!row.Read()) return;
@@ -89,21 +92,43 @@ internal sealed class WalCheckpointer
             logFrames = row.GetInt64(1);
             folded = row.GetInt64(2);
         }
-        if (busy != 0 || logFrames <= 0 || folded != logFrames) return; // not in WAL mode, or part left for the next run
+        finally
+        {
+            Exec(holder, "ROLLBACK");
+        }
+        // Not in WAL mode, or another program reads an older state and part is left for the next run.
+        if (busy != 0 || logFrames <= 0 || folded != logFrames) return;
 
         long version;
-        using (SqliteCommand read = connection.CreateCommand())
+        using (SqliteCommand read = folder.CreateCommand())
         {
             read.CommandText = "PRAGMA user_version";
             version = (long)read.ExecuteScalar()!;
         }
         try
         {
-            Exec(connection, "PRAGMA user_version = " + version.ToString(CultureInfo.InvariantCulture));
+            Exec(folder, "PRAGMA user_version = " + version.ToString(CultureInfo.InvariantCulture));
         }
         catch (SqliteException ex) when ((ex.SqliteErrorCode & 0xff) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
         {
-            // A save holds the write lock: it starts the log again itself.
+            // A save came first: it starts the log again itself.
+        }
+    }
+
+    private SqliteConnection Connect()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            connection.Open();
+            raw.sqlite3_busy_timeout(connection.Handle, 0);
+            Exec(connection, "PRAGMA synchronous=NORMAL");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
         }
     }
 

@@ -34,37 +34,71 @@ public sealed class WalCheckpointTests : IDisposable
     }
 
     [Fact]
-    public void Saves_go_on_while_a_checkpoint_is_held_and_only_the_worker_folds_the_log_into_the_file()
+    public void Only_the_worker_folds_the_log_and_a_save_during_its_run_fails_at_once_and_goes_out_with_the_next()
     {
         using var entered = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        using SqliteKeyValueStore store = Open(10, () =>
+        using SqliteKeyValueStore store = Open(2000, () =>
         {
             entered.Set();
             Assert.True(release.Wait(HangGuard));
         });
+
+        // Well past the thousand pages at which SQLite would checkpoint on its own.
+        for (int i = 1; i <= 1500; i++) store.SetInt("CoinNum", i);
+        Assert.True(WalLength > 1100L * PageSize, $"the WAL was restarted by a checkpoint on the saving connection ({WalLength} bytes)");
+        Assert.Null(CoinsInFileAlone());
+
         try
         {
-            for (int i = 1; i <= 10; i++) store.SetInt("CoinNum", i);
-            Assert.True(entered.Wait(HangGuard)); // the tenth save handed a checkpoint to the worker, which is held
-
-            // Well past the thousand pages at which SQLite would checkpoint on its own; every save still goes out.
+            for (int i = 1501; i <= 2000; i++) store.SetInt("CoinNum", i);
+            Assert.True(entered.Wait(HangGuard)); // the 2000th save handed a checkpoint to the worker, held inside its run
             Task saves = Task.Run(() =>
             {
-                for (int i = 11; i <= 1500; i++) store.SetInt("CoinNum", i);
+                for (int i = 2001; i < 2001 + SqliteKeyValueStore.BusySavesBeforeLog - 1; i++) store.SetInt("CoinNum", i);
             });
             Assert.True(saves.Wait(HangGuard), "a save waited for the checkpoint");
-            Assert.False(store.HasUnsavedValues);
-            Assert.Equal(1500L, SqliteFile.Scalar(_path, "SELECT value FROM entries WHERE key = 'CoinNum'"));
-            Assert.True(WalLength > 1100L * PageSize, $"the WAL was restarted by a checkpoint on the saving connection ({WalLength} bytes)");
-            Assert.NotEqual(1500L, CoinsInFileAlone());
+            Assert.True(store.HasUnsavedValues);
+            Assert.Equal(2000L, SqliteFile.Scalar(_path, "SELECT value FROM entries WHERE key = 'CoinNum'"));
         }
         finally
         {
             release.Set(); // also when an assertion failed, so disposing the store does not wait for the guard
         }
         store.WaitForCheckpoint();
-        Assert.Equal(1500L, CoinsInFileAlone());
+        Assert.Equal(2000L, CoinsInFileAlone());
+
+        store.SetInt("CoinNum", 3000);
+        Assert.False(store.HasUnsavedValues);
+        Assert.Equal(3000L, SqliteFile.Scalar(_path, "SELECT value FROM entries WHERE key = 'CoinNum'"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Closing_during_a_checkpoint_waits_for_it_and_then_saves_what_is_left()
+    {
+        using var entered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var store = Open(5, () =>
+        {
+            entered.Set();
+            Assert.True(release.Wait(HangGuard));
+        });
+        Task closing;
+        try
+        {
+            for (int i = 1; i <= 5; i++) store.SetInt("CoinNum", i);
+            Assert.True(entered.Wait(HangGuard));
+            store.SetInt("CoinNum", 6); // finds the file busy, left for the last save
+            closing = Task.Run(store.Dispose);
+        }
+        finally
+        {
+            release.Set();
+        }
+        Assert.True(closing.Wait(HangGuard));
+        using var reopened = new SqliteKeyValueStore(_path, _log);
+        Assert.Equal(6, reopened.GetInt("CoinNum"));
         Assert.Empty(_log.Lines);
     }
 
