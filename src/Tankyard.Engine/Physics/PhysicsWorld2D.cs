@@ -105,8 +105,8 @@ public sealed class PhysicsWorld2D : IPhysicsStepper
     public void Reserve(int pairsPerCollider, ReadOnlySpan<int> moreTriggersOnLayer = default)
     {
         Span<int> inBucket = stackalloc int[TriggerCandidates.Buckets];
-        foreach (var c in _colliders) inBucket[TriggerCandidates.BucketOfCollider(c)]++;
-        foreach (var c in _joiningColliders) inBucket[TriggerCandidates.BucketOfCollider(c)]++;
+        foreach (var c in _colliders) inBucket[TriggerCandidates.BucketOf(c)]++;
+        foreach (var c in _joiningColliders) inBucket[TriggerCandidates.BucketOf(c)]++;
         int colliders = _colliders.Count + _joiningColliders.Count;
         for (int l = 0; l < moreTriggersOnLayer.Length && l < Collider2D.LayerCount; l++)
         {

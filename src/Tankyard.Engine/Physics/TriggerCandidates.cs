@@ -80,8 +80,8 @@ internal sealed class TriggerCandidates
         for (int b = 0; b < BucketCount; b++) _members[b] = new Member[16];
     }
 
-    /// <summary>The sweep bucket of a collider: its layer, twice, plus one for a trigger.</summary>
-    private static int BucketOf(Collider2D c) => c.LayerIndex * 2 + (c.IsTrigger ? 1 : 0);
+    /// <summary>The bucket a collider's slot goes into: its layer, twice, plus one for a trigger.</summary>
+    public static int BucketOf(Collider2D c) => c.LayerIndex * 2 + (c.IsTrigger ? 1 : 0);
 
     /// <summary>Colliders of one body share its (negative) serial; a collider without one has its own.</summary>
     private static int GroupOf(Collider2D c) => c.AttachedBody is { } body ? -1 - body.Serial : c.Serial;
@@ -132,10 +132,7 @@ internal sealed class TriggerCandidates
         }
     }
 
-    /// <summary>The bucket a collider's slot goes into: its layer, twice, plus one for a trigger.</summary>
-    public static int BucketOfCollider(Collider2D c) => BucketOf(c);
-
-    /// <summary>Number of buckets (<see cref="BucketOfCollider"/> runs from 0 to this less one).</summary>
+    /// <summary>Number of buckets (<see cref="BucketOf"/> runs from 0 to this less one).</summary>
     public const int Buckets = BucketCount;
 
     /// <summary>
