@@ -2,8 +2,8 @@ using BenchmarkDotNet.Running;
 using Tankyard.Bench;
 
 // "frames [WxH]": the real frame against bare MonoGame (RenderBench); "startup [WxH] [rounds]": startup to the
-// first presented frame against a bare window, 6 rounds unless told (StartupBench); "bare-window WxH" is that baseline's
-// child process; "hitches [runs]": the longest frame after the first on each of the game's scripted paths
+// first presented frame against a bare window, 6 rounds unless told (StartupBench); "bare-window WxH" and "bare-picture WxH" are its
+// baselines' child processes; "hitches [runs]": the longest frame after the first on each of the game's scripted paths
 // (HitchBench); "battle [runs]": the largest battle played to its end (BattleRun); "battle-digest [seeds]": a fingerprint of
 // seeded battles frame by frame, to compare two builds (BattleDigest); "aether-floor [dynamic [static]]": the physics
 // library's own cost per step for that many bodies, without the game (AetherFloor). Anything else runs the BenchmarkDotNet benchmarks of this assembly (--filter ...).
@@ -34,9 +34,10 @@ switch (args.FirstOrDefault())
         BattleDigest.Run(args);
         break;
     case "bare-window":
+    case "bare-picture":
     {
         var (w, h) = Size(1);
-        using var bare = new BareWindow(w, h);
+        using var bare = new BareWindow(w, h, picture: args[0] == "bare-picture");
         bare.Run();
         break;
     }

@@ -98,6 +98,27 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         BackendAssets.MarkOpaque(_pixel);
     }
 
+    /// <summary>
+    /// Draws each picture once, with the blending frames draw it with, into a few pixels of the window
+    /// that the next frame clears: the pictures are uploaded, and the software renderer compiles what it
+    /// draws them with (the first draw of a kind costs tens of milliseconds there), before the frame that
+    /// needs them. The window does it while the game's first frame is still being built on the start's worker.
+    /// </summary>
+    public void WarmPipeline(IEnumerable<Texture2D> pictures)
+    {
+        var l = Layout;
+        var transform = Matrix.CreateScale(l.DestWidth / (float)ScreenLayout.Width) * Matrix.CreateTranslation(l.DestX, l.DestY, 0f);
+        _device.SetRenderTarget(null);
+        _device.ScissorRectangle = new XRectangle(l.DestX, l.DestY, 2, 2);
+        foreach (bool opaque in new[] { true, false })
+        {
+            _batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Clipped, null, transform);
+            foreach (var t in pictures)
+                if (BackendAssets.IsOpaque(t) == opaque) _batch.Draw(t, XVector2.Zero, XColor.White);
+            _batch.End();
+        }
+    }
+
     /// <summary>Where the virtual screen sits in the window; the host keeps it in step with the window's size.</summary>
     public ScreenLayout Layout { get; set; } = ScreenLayout.For(ScreenLayout.Width, ScreenLayout.DesignHeight);
 

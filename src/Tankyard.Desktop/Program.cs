@@ -40,54 +40,21 @@ public static class Program
             }
         }
 
-        var assets = HostPaths.FindAssets(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
-        if (assets is null)
-        {
-            log.Error($"no assets folder next to {LogText.Clip(AppContext.BaseDirectory)} or above {LogText.Clip(Directory.GetCurrentDirectory())}");
-            return ExitFailed;
-        }
+        var player = script is null ? null : new InputScriptPlayer(script);
 
-        var home = HostPaths.Home;
-        var dataDir = options.DataDir ?? HostPaths.DataDirectory(Environment.GetEnvironmentVariable, home);
-        if (dataDir is null)
-        {
-            Console.Error.WriteLine("tankyard: no folder to keep progress in: HOME is not an existing folder and XDG_DATA_HOME is not an absolute path; set one of them or pass --data-dir");
-            return ExitUsage;
-        }
-        dataDir = Path.GetFullPath(dataDir);
-
-        using var dirLock = DataDirectoryLock.TryTake(dataDir, out bool heldElsewhere, out string? lockError);
-        if (heldElsewhere)
-        {
-            Console.Error.WriteLine($"tankyard: Tankyard is already running with the data directory {LogText.Clip(dataDir)}");
-            return ExitAlreadyRunning;
-        }
-        if (dirLock is null) log.Error($"cannot lock the data directory {LogText.Clip(dataDir)} ({LogText.Clip(lockError)}); running without the lock");
-
-        var configDir = HostPaths.ConfigDirectory(Environment.GetEnvironmentVariable, home);
-        // Read on a worker while the window opens: the JSON reader's first use alone takes tens of milliseconds.
-        GameSettings ReadSettings()
-        {
-            GameSettings settings;
-            if (configDir is null)
-            {
-                log.Info("no settings folder (HOME is not an existing folder and XDG_CONFIG_HOME is not set); using the default settings");
-                settings = new GameSettings();
-            }
-            else settings = HostPaths.LoadSettings(Path.Combine(configDir, HostPaths.SettingsFile), log);
-            if (options.NoFill) settings.NoFill = true;
-            return settings;
-        }
-
-        // A run without --seed is seeded from the time; the log line lets it be repeated.
-        ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
-        if (options.Seed is null) log.Info($"seed {seed}");
-
-        var setup = new HostSetup(options, ReadSettings, assets, Path.Combine(dataDir, HostPaths.DatabaseFile), seed, log, script);
+        // Finding the folders, opening the store and building the game run on a worker from here on,
+        // while MonoGame makes the window; the worker is done with (and the store closed) when Main ends.
+        using var start = new GameStart(options, log, player);
         TankyardWindow? window = null;
         try
         {
-            window = new TankyardWindow(setup);
+            window = new TankyardWindow(options, log, player, start);
+            if (start.WaitForSetup() is { } refusal)
+            {
+                if (refusal.ToLog) log.Error(refusal.Message);
+                else Console.Error.WriteLine(refusal.Message);
+                return refusal.ExitCode;
+            }
             window.Run();
             return window.ExitCode;
         }
@@ -98,8 +65,6 @@ public static class Program
         }
         finally
         {
-            try { window?.Runtime?.Dispose(); }
-            catch (Exception e) { log.Error($"closing the progress store failed: {e.Message}"); }
             window?.Dispose();
         }
     }

@@ -11,10 +11,6 @@ using Tankyard.Engine.Storage;
 
 namespace Tankyard.Desktop;
 
-/// <summary>What the window needs to start the game; <paramref name="ReadSettings"/> is called once, on a worker thread, while the window opens.</summary>
-public sealed record HostSetup(
-    HostOptions Options, Func<GameSettings> ReadSettings, string AssetsDirectory, string DatabasePath, ulong Seed, ILog Log, InputScript? Script);
-
 /// <summary>
 /// The game's window: a portrait window showing the virtual phone screen scaled to fit, resizable, F11
 /// for full screen. Each update feeds the pointer (mouse, or the input script) and runs one frame of the
@@ -23,7 +19,10 @@ public sealed record HostSetup(
 /// <see cref="FramePacer"/> holds the loop to the display's refresh rate, sleeping between frames even
 /// where vsync is not honoured. With --frames every frame lasts exactly 1/60 s of
 /// game time and the loop runs unthrottled. Every game frame is followed by its draw and present
-/// (MonoGame's own update before the loop starts runs no game frame).
+/// (MonoGame's own update before the loop starts runs no game frame). The game is built, and its first
+/// frame's logic played, by a <see cref="GameStart"/> on a worker while MonoGame opens the window; once
+/// the GL context exists the window uploads and draws what that frame needs, takes the game over on its
+/// own thread and plays it from there.
 /// </summary>
 public sealed class TankyardWindow : Game
 {
@@ -32,7 +31,9 @@ public sealed class TankyardWindow : Game
     /// <summary>Bytes the start may allocate before its first frame is presented without a collection (more ends the wait early).</summary>
     public const long StartAllocationBudget = 64L << 20;
 
-    private readonly HostSetup _setup;
+    private readonly HostOptions _options;
+    private readonly ILog _log;
+    private readonly GameStart _start;
     private readonly GraphicsDeviceManager _graphics;
     private readonly bool _fixedFrames;
     private readonly int _frameLimit;
@@ -41,7 +42,8 @@ public sealed class TankyardWindow : Game
     private MonoGameRenderer? _renderer;
     private MonoGameAudioDevice? _audio;
     private BackendAssets? _assets;
-    private readonly Task<GameRuntime> _opening;
+    // True once the start has played frame 1's logic (on its worker, while the window opened).
+    private bool _firstFramePlayed;
     private RenderTarget2D? _target;
     private ScreenLayout _layout;
     private long _frames;
@@ -67,20 +69,23 @@ public sealed class TankyardWindow : Game
     private bool _collectionsHeld;
     private GameSettings? _settings;
 
-    public TankyardWindow(HostSetup setup)
+    /// <param name="start">The start under way on its worker: the window tells it its layout, and takes the game over once its content is loaded.</param>
+    public TankyardWindow(HostOptions options, ILog log, InputScriptPlayer? script, GameStart start)
     {
         // The start allocates a few tens of megabytes before its first frame is presented (decoded pictures,
         // the font, the music: mostly large arrays), enough to set off a full collection that stops every
         // thread for several milliseconds; collections wait until that frame is shown.
         try { _collectionsHeld = GC.TryStartNoGCRegion(StartAllocationBudget); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException) { }
-        _setup = setup;
-        _fixedFrames = setup.Options.Frames is not null;
-        _frameLimit = setup.Options.Frames ?? 0;
-        if (setup.Script != null) _script = new InputScriptPlayer(setup.Script);
+        _options = options;
+        _log = log;
+        _start = start;
+        _fixedFrames = options.Frames is not null;
+        _frameLimit = options.Frames ?? 0;
+        _script = script;
 
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        _windowedSize = setup.Options.Window ?? ScreenLayout.DefaultWindow(display.Width, display.Height);
+        _windowedSize = options.Window ?? ScreenLayout.DefaultWindow(display.Width, display.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowedSize.W,
@@ -97,51 +102,12 @@ public sealed class TankyardWindow : Game
         // An unfocused window would otherwise sleep 20 ms a tick: a --frames run has no reason to wait.
         if (_fixedFrames) InactiveSleepTime = TimeSpan.Zero;
 
-        // While MonoGame opens the window and its GL context, the store opens, the sound device starts
-        // and the loading screen's pictures decode on other threads.
-        _opening = Task.Run(() => OpenRuntime(ScreenLayout.For(_windowedSize.W, _windowedSize.H)));
-    }
-
-    // Everything of the start that needs no GL context: no game code runs here (it belongs to the game thread).
-    // Opening the store (the SQLite library and the file's checks), starting the sound device and reading
-    // the settings take tens of milliseconds each: they run side by side, and the loading screen's
-    // pictures and font start decoding before any is done.
-    private GameRuntime OpenRuntime(ScreenLayout layout)
-    {
-        var log = _setup.Log;
-        var store = Task.Run(() => new SqliteKeyValueStore(_setup.DatabasePath, log));
-        var settings = Task.Run(_setup.ReadSettings);
-        GameRuntime? opened = null;
-        var audio = Task.Run(() => new MonoGameAudioDevice(() => opened!.Clock.Time, clip => _assets?.Sound(clip), log));
-        var library = new AssetLibrary(_setup.AssetsDirectory, log);
-        library.PrefetchPictureSizes();
-        _assets = new BackendAssets(library);
-        var loading = ResourcePaths.Preload.LoadingScreen(library);
-        // Sounds wait for the device: decoded before it is open they would be skipped as unplayable.
-        var pictures = new List<IBackendAsset?>();
-        foreach (var a in loading) if (a is not AudioClip) pictures.Add(a);
-        library.Preload(pictures);
-        var runtime = new GameRuntime(new RuntimeOptions
-        {
-            Store = store.GetAwaiter().GetResult(),
-            AssetsDirectory = _setup.AssetsDirectory,
-            Assets = library,
-            Log = log,
-            Audio = rt => { opened = rt; return _audio = audio.GetAwaiter().GetResult(); },
-            Seed = _setup.Seed,
-            ScreenSize = layout.VirtualSize,
-        });
-        _assets.SoundsEnabled = _audio?.IsAvailable == true;
-        library.Preload(loading);
-        _settings = settings.GetAwaiter().GetResult();
-        return runtime;
+        // While MonoGame opens the window and its GL context, the start builds the game for this layout.
+        start.WindowOpening(ScreenLayout.For(_windowedSize.W, _windowedSize.H));
     }
 
     /// <summary>0 after a clean run; 1 when the game failed.</summary>
     public int ExitCode { get; private set; }
-
-    /// <summary>The running game, once the window's content is loaded.</summary>
-    public GameRuntime? Runtime => _runtime ?? (_opening.IsCompletedSuccessfully ? _opening.Result : null);
 
     protected override void Initialize()
     {
@@ -150,7 +116,7 @@ public sealed class TankyardWindow : Game
         if (!_fixedFrames)
         {
             _pacer = new FramePacer(new SystemPacingClock(), SdlNative.RefreshRate(Window.Handle));
-            _setup.Log.Info($"frames capped at {_pacer.Rate} a second");
+            _log.Info($"frames capped at {_pacer.Rate} a second");
         }
     }
 
@@ -163,23 +129,31 @@ public sealed class TankyardWindow : Game
         {
             _layout = ScreenLayout.For(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
-            _runtime = _opening.GetAwaiter().GetResult();
-            if (_runtime.ScreenSize != _layout.VirtualSize) _runtime.SetScreenSize(_layout.VirtualSize);
-            _assets!.Device = GraphicsDevice;
-            _renderer = new MonoGameRenderer(GraphicsDevice, _assets)
-            {
-                Layout = _layout, SideArt = _runtime.Assets.LoadSprite(ResourcePaths.Window.SidePanel),
-            };
+            _assets = _start.WaitForAssets();
+            _assets.Device = GraphicsDevice;
+            _renderer = new MonoGameRenderer(GraphicsDevice, _assets) { Layout = _layout };
             MakeTarget();
+            // What the first frame draws goes up, and is drawn once off the screen so that the software
+            // renderer has compiled its shaders, while the start may still be building the game.
+            var pictures = new List<Texture2D>();
+            foreach (var s in _start.LoadingPictures)
+                if (_assets.Texture(s) is { } t) pictures.Add(t);
+            _renderer.WarmPipeline(pictures);
 
-            // Services the game finds on the runtime go here, before the game starts. TankyardGame.Start
-            // registers the settings, and its own locally drawn advertising unless an IAdvertising is
-            // already registered: a host with a real advertising network sets it here.
-            TankyardGame.Start(_runtime, _settings!);
-            // The first scene's pictures decode on worker threads while the window finishes opening.
-            _runtime.Assets.PreloadLoaded();
-            if (_runtime.Assets.LoadFont(_runtime.DefaultFontPath) is { } font) _renderer.WarmGlyphsOf(font);
+            // The game was built and its first frame played on the start's worker: from here on it is this thread's.
+            var started = _start.TakeOver();
+            _runtime = started.Runtime;
+            _settings = started.Settings;
+            _audio = started.Audio;
+            _firstFramePlayed = true;
+            _renderer.SideArt = started.SideArt;
+            if (_runtime.ScreenSize != _layout.VirtualSize) _runtime.SetScreenSize(_layout.VirtualSize);
+            if (started.Font is { } font) _renderer.WarmGlyphsOf(font);
             _runClock.Start();
+        }
+        catch (StartFailedException e)
+        {
+            Fail(e.What, e.InnerException!);
         }
         catch (Exception e)
         {
@@ -216,11 +190,15 @@ public sealed class TankyardWindow : Game
             if (!_fixedFrames) HandleKeys();
 
             long frame = _frames + 1;
-            _script?.Feed(_runtime, frame);
-            if (!_fixedFrames) PollMouse();
+            // Frame 1's logic was played by the start while the window opened; it is drawn now.
+            if (!(frame == 1 && _firstFramePlayed))
+            {
+                _script?.Feed(_runtime, frame);
+                if (!_fixedFrames) PollMouse();
 
-            float dt = _fixedFrames ? FrameStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
-            _runtime.Frame(dt);
+                float dt = _fixedFrames ? FrameStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
+                _runtime.Frame(dt);
+            }
             _frames = frame;
             // The back buffer is not kept between presents: a frame that draws nothing (the one that
             // loaded a scene) is not presented, so the last picture stays up. The screenshot frame
@@ -229,7 +207,7 @@ public sealed class TankyardWindow : Game
             if (_target != null && _frames >= _frameLimit - 1)
             {
                 _renderer!.Target = _target;
-                if (_setup.Options.WindowScreenshot != null && _renderer.WindowTarget is null)
+                if (_options.WindowScreenshot != null && _renderer.WindowTarget is null)
                 {
                     var pp = GraphicsDevice.PresentationParameters;
                     _renderer.WindowTarget = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false,
@@ -277,11 +255,11 @@ public sealed class TankyardWindow : Game
         // The startup benchmark times the way to this line from the process's start.
         if (++_presented == 1)
         {
-            _setup.Log.Info("first frame presented");
+            _log.Info("first frame presented");
             ReleaseCollections();
             // While the loading screen counts, the board and a battle are rehearsed unseen so their code is compiled.
             if (_runtime != null)
-                WarmUp.Start(_runtime, _settings!, scenes => _setup.Log.Info("warm-up rehearsal played " + string.Join(", ", scenes)));
+                WarmUp.Start(_runtime, _settings!, scenes => _log.Info("warm-up rehearsal played " + string.Join(", ", scenes)));
         }
     }
 
@@ -296,14 +274,14 @@ public sealed class TankyardWindow : Game
     private void FinishFixedRun()
     {
         // A draw can be skipped by the platform; the last frame is then drawn here for the screenshot.
-        if (!_screenshotDone && _setup.Options.Screenshot != null)
+        if (!_screenshotDone && _options.Screenshot != null)
         {
             _runtime!.Render(_renderer!);
             TakeScreenshot();
         }
         _runClock.Stop();
         double ms = _runClock.Elapsed.TotalMilliseconds;
-        var log = _setup.Log;
+        var log = _log;
         string figures = $"ran {_frames} frames ({_presented} presented) in {ms:F0} ms ({ms / Math.Max(1, _frames):F2} ms a frame)";
         if (_frames > _steadyFrom && _steadyFrom > 0)
         {
@@ -322,7 +300,7 @@ public sealed class TankyardWindow : Game
 
     private void TakeScreenshot()
     {
-        var path = _setup.Options.Screenshot;
+        var path = _options.Screenshot;
         if (path is null || _screenshotDone || _target is null) return;
         _screenshotDone = true;
         // Writing the PNG is not the game's work: it is left out of the frame's time.
@@ -336,11 +314,11 @@ public sealed class TankyardWindow : Game
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // The software renderer may still be drawing this frame: wait, or the PNG shows an older one.
-        if (!GpuSync.Finish()) _setup.Log.Info("glFinish not found: the screenshot may lag the last frame");
+        if (!GpuSync.Finish()) _log.Info("glFinish not found: the screenshot may lag the last frame");
         using (var file = File.Create(path))
             target.SaveAsPng(file, target.Width, target.Height);
-        _setup.Log.Info($"screenshot of frame {_frames} written to {path}");
-        if (_setup.Options.WindowScreenshot is { } windowPath) TakeWindowScreenshot(windowPath);
+        _log.Info($"screenshot of frame {_frames} written to {path}");
+        if (_options.WindowScreenshot is { } windowPath) TakeWindowScreenshot(windowPath);
     }
 
     // The window as this frame shows it (the screen and the bars beside it), drawn into a target of its size.
@@ -351,12 +329,12 @@ public sealed class TankyardWindow : Game
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using (var file = File.Create(path))
             texture.SaveAsPng(file, texture.Width, texture.Height);
-        _setup.Log.Info($"window of frame {_frames} written to {path}");
+        _log.Info($"window of frame {_frames} written to {path}");
     }
 
     private void Fail(string what, Exception e)
     {
-        _setup.Log.Error(e is InputScriptException ? e.Message : $"{what}: {e}");
+        _log.Error(e is InputScriptException ? e.Message : $"{what}: {e}");
         ExitCode = e is InputScriptException ? 2 : 1;
         _stopping = true;
         Exit();
@@ -399,7 +377,7 @@ public sealed class TankyardWindow : Game
     // the virtual screen's own size, so the PNG is the screen pixel for pixel whatever the window.
     private void MakeTarget()
     {
-        if (!_fixedFrames || _setup.Options.Screenshot is null) return;
+        if (!_fixedFrames || _options.Screenshot is null) return;
         bool inUse = _renderer!.Target != null;
         _target?.Dispose();
         _target = new RenderTarget2D(GraphicsDevice, _layout.VirtualWidth, _layout.VirtualHeight, false,
@@ -436,7 +414,7 @@ public sealed class TankyardWindow : Game
             }
             _graphics.ApplyChanges();
             var pp = GraphicsDevice.PresentationParameters;
-            _setup.Log.Info($"{(_graphics.IsFullScreen ? "full screen" : "windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight}");
+            _log.Info($"{(_graphics.IsFullScreen ? "full screen" : "windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight}");
         }
         finally { _resizing = false; }
     }

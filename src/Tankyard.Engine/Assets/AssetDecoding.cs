@@ -6,6 +6,8 @@ namespace Tankyard.Engine.Assets;
 // Decoding: each asset is decoded at most once, either in the background after Preload (uploaded a
 // few per frame by UploadDecoded) or, for an asset nobody preloaded, on the game thread the first time
 // Resolve is asked for it. BackendHandle moves null -> Pending -> the backend's object, or -> Broken.
+// The list of pending uploads is locked: while the window's start builds the game on a worker, the
+// window's own thread already resolves (uploads) the loading screen's pictures.
 public sealed partial class AssetLibrary
 {
     private readonly List<Pending> _pending = new();
@@ -28,12 +30,13 @@ public sealed partial class AssetLibrary
     public int DecodesOnDemand => _decodesOnDemand;
 
     /// <summary>Preloaded assets not yet uploaded.</summary>
-    public int PendingUploads => _pending.Count;
+    public int PendingUploads { get { lock (_pending) return _pending.Count; } }
 
     /// <summary>
     /// The backend's object for <paramref name="asset"/>, decoding and uploading it now if it is not
     /// ready (waiting for its background decode if one is under way); null when the asset is broken or
-    /// there is no decoder. Game thread only; allocates nothing once the asset is ready.
+    /// there is no decoder. Game thread only (or one thread that takes over from it, for assets the
+    /// game thread has finished asking for); allocates nothing once the asset is ready.
     /// </summary>
     public object? Resolve(IBackendAsset asset)
     {
@@ -52,7 +55,7 @@ public sealed partial class AssetLibrary
             // Not reached by a worker yet: decode it here rather than wait behind the queue.
             Run(p);
             p.Done.Wait();
-            _pending.Remove(p);
+            lock (_pending) _pending.Remove(p);
             return Finish(p);
         }
         return h is BrokenMarker ? null : h;
@@ -66,14 +69,48 @@ public sealed partial class AssetLibrary
     public void Preload(IEnumerable<IBackendAsset?> assets)
     {
         if (Decoder is null) return;
-        foreach (var a in assets)
+        lock (_pending)
         {
-            if (a is null || a.BackendHandle is not null) continue;
-            var p = new Pending(a);
-            a.BackendHandle = p;
-            _pending.Add(p);
-            _queue.Enqueue(p);
+            foreach (var a in assets)
+            {
+                if (a is null || a.BackendHandle is not null) continue;
+                var p = new Pending(a);
+                a.BackendHandle = p;
+                _pending.Add(p);
+                if (_preloadsHeld) _held.Add(p);
+                else _queue.Enqueue(p);
+            }
         }
+        StartWorkers();
+    }
+
+    /// <summary>
+    /// While true, assets preloaded from then on wait to be decoded (those queued before go on); set back
+    /// to false, they are queued in the order they were asked for. An asset drawn meanwhile is decoded
+    /// when asked for, as ever. The window holds the game's first scene's pictures back while it opens,
+    /// so that decoding them does not crowd what the window's first frame is waiting for.
+    /// </summary>
+    public bool PreloadsHeld
+    {
+        get => _preloadsHeld;
+        set
+        {
+            lock (_pending)
+            {
+                _preloadsHeld = value;
+                if (value) return;
+                foreach (var p in _held) _queue.Enqueue(p);
+                _held.Clear();
+            }
+            StartWorkers();
+        }
+    }
+
+    private bool _preloadsHeld;
+    private readonly List<Pending> _held = new();
+
+    private void StartWorkers()
+    {
         int want = WorkerCount;
         while (Volatile.Read(ref _workers) < want && !_queue.IsEmpty)
         {
@@ -91,15 +128,18 @@ public sealed partial class AssetLibrary
     /// </summary>
     public void UploadDecoded(double budgetMilliseconds)
     {
-        if (_pending.Count == 0) return;
-        long start = Stopwatch.GetTimestamp();
-        int i = 0;
-        while (i < _pending.Count)
+        lock (_pending)
         {
-            var p = _pending[i];
-            if (!p.Done.IsSet) { i++; continue; }
-            if (Advance(p, UploadSliceBytes, out _)) _pending.RemoveAt(i);
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds) return;
+            if (_pending.Count == 0) return;
+            long start = Stopwatch.GetTimestamp();
+            int i = 0;
+            while (i < _pending.Count)
+            {
+                var p = _pending[i];
+                if (!p.Done.IsSet) { i++; continue; }
+                if (Advance(p, UploadSliceBytes, out _)) _pending.RemoveAt(i);
+                if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds) return;
+            }
         }
     }
 
@@ -109,12 +149,17 @@ public sealed partial class AssetLibrary
     /// <summary>Blocks until every background decode has finished and uploads them all (a loading step that may stall, or a test).</summary>
     public void FinishPreloads()
     {
-        while (_pending.Count > 0)
+        while (true)
         {
-            var p = _pending[0];
+            Pending p;
+            lock (_pending)
+            {
+                if (_pending.Count == 0) return;
+                p = _pending[0];
+                _pending.RemoveAt(0);
+            }
             Run(p);
             p.Done.Wait();
-            _pending.RemoveAt(0);
             Finish(p);
         }
     }

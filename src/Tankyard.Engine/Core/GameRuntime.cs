@@ -397,7 +397,7 @@ public sealed class GameRuntime : IDisposable
         Routines.Update();
         Tweens.Update();
         // Pictures and sounds decoded in the background are handed to the backend a few at a time.
-        Assets.UploadDecoded(UploadBudgetMilliseconds);
+        if (UploadsInFrame) Assets.UploadDecoded(UploadBudgetMilliseconds);
         EndOfFrame();
 
         if (_firstError != null)
@@ -410,6 +410,33 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>Game-thread time each frame may spend uploading preloaded assets (<see cref="AssetLibrary.UploadDecoded"/>).</summary>
     public const double UploadBudgetMilliseconds = 4;
+
+    /// <summary>
+    /// Whether <see cref="Frame"/> ends by uploading decoded assets (true unless the host says otherwise).
+    /// A host running frames on a thread that cannot reach its backend (the window's first frame, played
+    /// before its GL context exists) turns it off; pictures drawn meanwhile are uploaded when first drawn.
+    /// </summary>
+    public bool UploadsInFrame { get; set; } = true;
+
+    // ----- the thread that drives the runtime ----------------------------------------------------
+
+    /// <summary>
+    /// Raised on the calling thread by <see cref="ReleaseThread"/> (false) and <see cref="TakeThread"/>
+    /// (true). A runtime is driven by one thread at a time, and a game may keep per-thread state (its
+    /// singletons, so that several games can play side by side on several threads): this is where that
+    /// state follows the runtime to another thread.
+    /// </summary>
+    public event Action<bool>? ThreadChanged;
+
+    /// <summary>
+    /// Called by the thread that has driven the runtime so far once it has finished with it (the
+    /// runtime was built there, and perhaps played its first frames); the next thread calls
+    /// <see cref="TakeThread"/> before it touches the runtime. The host sees that the two do not overlap.
+    /// </summary>
+    public void ReleaseThread() => ThreadChanged?.Invoke(false);
+
+    /// <summary>Called by the thread that drives the runtime from now on, after the previous one called <see cref="ReleaseThread"/>.</summary>
+    public void TakeThread() => ThreadChanged?.Invoke(true);
 
     /// <summary>
     /// Hands the current picture to <paramref name="renderer"/>. After a frame that ended by loading a

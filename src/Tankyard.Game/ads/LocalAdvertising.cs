@@ -36,6 +36,8 @@ public sealed class LocalAdvertising : IAdvertising
         Runtime = runtime;
         _settings = settings;
         _mainThread = Environment.CurrentManagedThreadId;
+        // Calls from the thread that takes the game over are the game's own from then on.
+        runtime.ThreadChanged += taken => { if (taken) _mainThread = Environment.CurrentManagedThreadId; };
     }
 
     internal GameRuntime Runtime { get; }

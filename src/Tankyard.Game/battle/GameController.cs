@@ -79,6 +79,7 @@ public sealed class GameController : Component
         fxEnHitB = pool.Kind(BattlePaths.EnDamage_B);
         mainCamera = Runtime.MainCamera;
         _instance = this;
+        Runtime.ThreadChanged += FollowThread;
         dataManager = GameManager.Instance.dataManager;
         _levels = GameManager.Instance.levelData;
         gameIsPause = fightTypePause = isAttack = isOver = isFightGo = isFlagFight = isFightFlag = false;
@@ -94,7 +95,14 @@ public sealed class GameController : Component
 
     protected override void OnDestroyed()
     {
+        Runtime.ThreadChanged -= FollowThread;
         if (_instance == this) _instance = null;
+    }
+
+    private void FollowThread(bool taken)
+    {
+        if (taken) _instance = this;
+        else if (_instance == this) _instance = null;
     }
 
     private static void SetBackground(GameObject? group, Sprite? sprite)

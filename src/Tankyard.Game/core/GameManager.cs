@@ -64,6 +64,8 @@ public sealed class GameManager : Component
         isNewTank = false;
 
         Instance = this;
+        // The window builds the game on a worker and then plays it on its own thread: the accessor follows.
+        Runtime.ThreadChanged += FollowThread;
 
         audioManager = new AudioManager(this);
         dataManager = new DataManager(Runtime.Store);
@@ -88,6 +90,18 @@ public sealed class GameManager : Component
     }
 
     protected override void OnFirstFrame() => StartRoutine(CoinTimer());
+
+    protected override void OnDestroyed()
+    {
+        Runtime.ThreadChanged -= FollowThread;
+        if (_instance == this) _instance = null;
+    }
+
+    private void FollowThread(bool taken)
+    {
+        if (taken) _instance = this;
+        else if (_instance == this) _instance = null;
+    }
 
     private void CheckAppServices()
     {

@@ -112,6 +112,61 @@ public class AssetDecodingTests
     }
 
     [Fact]
+    public void Pictures_preloaded_while_preloads_are_held_wait_and_then_decode_in_order_and_one_asked_for_meanwhile_is_decoded_once()
+    {
+        using var dir = new TempDirectory();
+        var library = new AssetLibrary(dir.Path, new MemoryLog());
+        var decoder = new RecordingDecoder();
+        library.Decoder = decoder;
+        var first = new Sprite("Image/first", 1, 1, dir.File("first.png"));
+        var held = Enumerable.Range(0, 6).Select(i => new Sprite("Image/h" + i, 1, 1, dir.File($"h{i}.png"))).ToList();
+
+        library.Preload([first]);
+        library.PreloadsHeld = true;
+        library.Preload(held);
+        Assert.Equal("texture from pixels of " + first.FilePath, library.Resolve(first));
+        Thread.Sleep(50);
+        // Nothing held has been decoded by a worker; one of them needed now is decoded here, once.
+        Assert.Equal([first.FilePath], decoder.Decoded);
+        Assert.Equal("texture from pixels of " + held[3].FilePath, library.Resolve(held[3]));
+
+        library.PreloadsHeld = false;
+        library.FinishPreloads();
+        Assert.Equal(7, decoder.Decoded.Count);
+        Assert.Equal(7, decoder.Decoded.Distinct().Count());
+        foreach (var s in held) Assert.Equal("texture from pixels of " + s.FilePath, library.Resolve(s));
+        Assert.Equal(0, library.PendingUploads);
+    }
+
+    [Fact]
+    public void Another_thread_resolving_preloaded_pictures_while_the_game_thread_preloads_more_loses_and_repeats_none()
+    {
+        using var dir = new TempDirectory();
+        var library = new AssetLibrary(dir.Path, new MemoryLog());
+        var decoder = new RecordingDecoder();
+        library.Decoder = decoder;
+        var early = Enumerable.Range(0, 3000).Select(i => new Sprite("Image/e" + i, 1, 1, dir.File($"e{i}.png"))).ToList();
+        var late = Enumerable.Range(0, 20000).Select(i => new Sprite("Image/l" + i, 1, 1, dir.File($"l{i}.png"))).ToList();
+        library.Preload(early);
+        library.PreloadsHeld = true;   // the late ones only queue: the race is between the two lists' writers
+
+        // The window uploads the loading screen's pictures while the start, on its worker, asks for more.
+        using var go = new Barrier(2);
+        var resolving = Task.Run(() => { go.SignalAndWait(); for (int i = early.Count - 1; i >= 0; i--) library.Resolve(early[i]); });
+        go.SignalAndWait();
+        foreach (var s in late) library.Preload([s]);
+        resolving.Wait();
+        library.PreloadsHeld = false;
+        library.FinishPreloads();
+
+        Assert.Equal(23000, decoder.Decoded.Count);
+        Assert.Equal(23000, decoder.Decoded.Distinct().Count());
+        Assert.Equal(23000, decoder.Uploads);
+        Assert.All(early.Concat(late), s => Assert.Equal("texture from pixels of " + s.FilePath, library.Resolve(s)));
+        Assert.Equal(0, library.PendingUploads);
+    }
+
+    [Fact]
     public void Without_a_decoder_nothing_is_decoded_and_nothing_is_returned()
     {
         var library = new AssetLibrary(RepoPaths.Assets, new MemoryLog());
