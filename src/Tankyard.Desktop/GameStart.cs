@@ -39,33 +39,42 @@ public sealed class GameStart : IDisposable
     private readonly InputScriptPlayer? _script;
     private readonly TaskCompletionSource<StartRefusal?> _setup = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<BackendAssets> _assets = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly TaskCompletionSource<ScreenLayout> _window = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<WindowShape> _window = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private sealed record WindowShape(ScreenLayout Layout, bool Bars);
     private readonly Task<StartedGame?> _work;
     private DataDirectoryLock? _lock;
+    // Kept as soon as it is made, so that a start that fails later still closes its store.
     private volatile GameRuntime? _runtime;
     private MonoGameAudioDevice? _audio;
     private bool _takenOver;
     // A run without --seed is seeded from the time; the log line lets it be repeated.
     private readonly ulong _seed;
 
-    /// <summary>Starts the worker at once.</summary>
+    /// <summary>Starts the worker at once, on a thread of its own.</summary>
     public GameStart(HostOptions options, ILog log, InputScriptPlayer? script)
     {
         _options = options;
         _log = log;
         _script = script;
         _seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
-        _work = Task.Run(Work);
+        // A thread of its own: the thread pool's first use would cost the window's thread 4 to 5 ms (the
+        // worker brings the pool up instead, for the store and the pictures).
+        var done = new TaskCompletionSource<StartedGame?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var worker = new Thread(() =>
+        {
+            try { done.SetResult(Work()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Name = "start" };
+        worker.Start();
+        _work = done.Task;
     }
-
-    /// <summary>The runtime once it is made (also after a failed start, so that its store can be closed); null before.</summary>
-    public GameRuntime? Runtime => _runtime;
 
     /// <summary>
     /// Called by the window once MonoGame's platform is up (the sound device may start then) with the
-    /// layout its window will open at: the first frame is laid out for that screen.
+    /// layout its window will open at: the first frame is laid out for that screen. <paramref name="bars"/>
+    /// says the window leaves room beside the screen, where the first frame shows the side panel.
     /// </summary>
-    public void WindowOpening(ScreenLayout layout) => _window.TrySetResult(layout);
+    public void WindowOpening(ScreenLayout layout, bool bars) => _window.TrySetResult(new WindowShape(layout, bars));
 
     /// <summary>Waits for the folders and the lock: null when the game can go on, else why it stops.</summary>
     public StartRefusal? WaitForSetup() => _setup.Task.GetAwaiter().GetResult();
@@ -75,9 +84,6 @@ public sealed class GameStart : IDisposable
 
     /// <summary>The loading screen's pictures, decoding since the assets folder was found; set with the decoder.</summary>
     public IReadOnlyList<Sprite> LoadingPictures { get; private set; } = [];
-
-    /// <summary>True once the game is built and its first frame played: <see cref="TakeOver"/> returns at once.</summary>
-    public bool Ready => _work.IsCompleted;
 
     /// <summary>
     /// Waits for the game to be built and its first frame played, and makes the calling thread the one
@@ -148,7 +154,8 @@ public sealed class GameStart : IDisposable
 
         // MonoGame's platform brings the sound library up as it makes its window: the device starts after.
         ScreenLayout layout;
-        try { layout = _window.Task.GetAwaiter().GetResult(); }
+        bool bars;
+        try { (layout, bars) = _window.Task.GetAwaiter().GetResult(); }
         catch (OperationCanceledException)
         {
             // No window after all: the store is closed again untouched.
@@ -156,6 +163,8 @@ public sealed class GameStart : IDisposable
             catch (Exception e) { _log.Error($"closing the progress store failed: {e.Message}"); }
             return null;
         }
+        var sideArt = library.LoadSprite(ResourcePaths.Window.SidePanel);
+        if (bars) library.Preload([sideArt]);
         GameRuntime? opened = null;
         var audio = Task.Run(() => new MonoGameAudioDevice(() => opened!.Clock.Time, clip => assets.Sound(clip), log));
         var runtime = new GameRuntime(new RuntimeOptions
@@ -173,7 +182,6 @@ public sealed class GameStart : IDisposable
         library.Preload(loading);
         var gameSettings = settings.GetAwaiter().GetResult();
 
-        Sprite? sideArt;
         FontAsset? font;
         try
         {
@@ -186,7 +194,6 @@ public sealed class GameStart : IDisposable
                 // registers the settings, and its own locally drawn advertising unless an IAdvertising is
                 // already registered: a host with a real advertising network sets it here.
                 TankyardGame.Start(runtime, gameSettings);
-                sideArt = runtime.Assets.LoadSprite(ResourcePaths.Window.SidePanel);
                 font = runtime.Assets.LoadFont(runtime.DefaultFontPath);
                 runtime.Assets.PreloadLoaded();
             }

@@ -103,7 +103,8 @@ public sealed class TankyardWindow : Game
         if (_fixedFrames) InactiveSleepTime = TimeSpan.Zero;
 
         // While MonoGame opens the window and its GL context, the start builds the game for this layout.
-        start.WindowOpening(ScreenLayout.For(_windowedSize.W, _windowedSize.H));
+        var layout = ScreenLayout.For(_windowedSize.W, _windowedSize.H);
+        start.WindowOpening(layout, layout.DestWidth < _windowedSize.W || layout.DestHeight < _windowedSize.H);
     }
 
     /// <summary>0 after a clean run; 1 when the game failed.</summary>
