@@ -1,4 +1,3 @@
-using Tankyard.Core;
 using Tankyard.Engine.Diagnostics;
 
 namespace Tankyard.Desktop;

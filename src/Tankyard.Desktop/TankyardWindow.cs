@@ -4,10 +4,8 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Tankyard.Core;
-using Tankyard.Engine.Assets;
 using Tankyard.Engine.Core;
 using Tankyard.Engine.Diagnostics;
-using Tankyard.Engine.Storage;
 
 namespace Tankyard.Desktop;
 
@@ -42,8 +40,6 @@ public sealed class TankyardWindow : Game
     private MonoGameRenderer? _renderer;
     private MonoGameAudioDevice? _audio;
     private BackendAssets? _assets;
-    // True once the start has played frame 1's logic (on its worker, while the window opened).
-    private bool _firstFramePlayed;
     private RenderTarget2D? _target;
     private ScreenLayout _layout;
     private long _frames;
@@ -146,7 +142,6 @@ public sealed class TankyardWindow : Game
             _runtime = started.Runtime;
             _settings = started.Settings;
             _audio = started.Audio;
-            _firstFramePlayed = true;
             _renderer.SideArt = started.SideArt;
             if (_runtime.ScreenSize != _layout.VirtualSize) _runtime.SetScreenSize(_layout.VirtualSize);
             if (started.Font is { } font) _renderer.WarmGlyphsOf(font);
@@ -192,7 +187,7 @@ public sealed class TankyardWindow : Game
 
             long frame = _frames + 1;
             // Frame 1's logic was played by the start while the window opened; it is drawn now.
-            if (!(frame == 1 && _firstFramePlayed))
+            if (frame > 1)
             {
                 _script?.Feed(_runtime, frame);
                 if (!_fixedFrames) PollMouse();
